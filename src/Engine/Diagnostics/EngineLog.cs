@@ -1,0 +1,74 @@
+namespace Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+    Exception,
+}
+
+/// <summary>A log line as listeners receive it.</summary>
+public delegate void LogListener(string message, string stack, LogLevel level);
+
+/// <summary>
+/// The engine log. Any thread may write; listeners are called on the writing thread, in the order they were added.
+/// Console output can be turned off (tests do).
+/// </summary>
+public static class EngineLog
+{
+    private static readonly object s_gate = new();
+    private static LogListener[] s_listeners = [];
+
+    public static bool ConsoleOutput { get; set; } = true;
+
+    /// <summary>Raised for every line, on the thread that wrote it.</summary>
+    public static event LogListener MessageReceived
+    {
+        add { lock (s_gate) s_listeners = [.. s_listeners, value]; }
+        remove
+        {
+            lock (s_gate)
+            {
+                int i = Array.IndexOf(s_listeners, value);
+                if (i < 0) return;
+                var copy = new List<LogListener>(s_listeners);
+                copy.RemoveAt(i);
+                s_listeners = copy.ToArray();
+            }
+        }
+    }
+
+    public static void Info(string message) => Write(message, string.Empty, LogLevel.Info);
+    public static void Warning(string message) => Write(message, string.Empty, LogLevel.Warning);
+    public static void Error(string message) => Write(message, Environment.StackTrace, LogLevel.Error);
+
+    public static void Exception(Exception exception, string? context = null)
+    {
+        string message = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
+        Write(message, exception.ToString(), LogLevel.Exception);
+    }
+
+    public static void Write(string message, string stack, LogLevel level)
+    {
+        if (ConsoleOutput)
+        {
+            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
+            writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
+            if (level == LogLevel.Exception && stack.Length > 0) writer.WriteLine(stack);
+        }
+        LogListener[] listeners = s_listeners;
+        for (int i = 0; i < listeners.Length; i++)
+        {
+            try { listeners[i](message, stack, level); }
+            catch (System.Exception e) when (ConsoleOutput)
+            {
+                Console.Error.WriteLine($"log listener failed: {e}");
+            }
+            catch (System.Exception)
+            {
+                // A failing listener must not stop logging for the others.
+            }
+        }
+    }
+}
