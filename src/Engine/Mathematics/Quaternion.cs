@@ -4,7 +4,7 @@ namespace Engine;
 /// A rotation. Two quaternions are equal when their dot product exceeds 0.999999.
 /// Euler angles are in degrees and apply Z first, then X, then Y (q = qY * qX * qZ); read back they lie in 0..360.
 /// </summary>
-public struct Quaternion : IEquatable<Quaternion>
+public partial struct Quaternion : IEquatable<Quaternion>
 {
     public float X;
     public float Y;
@@ -26,8 +26,16 @@ public struct Quaternion : IEquatable<Quaternion>
         }
     }
 
-    /// <summary>The inverse of a unit quaternion (its conjugate).</summary>
-    public static Quaternion Inverse(Quaternion q) => new(-q.X, -q.Y, -q.Z, q.W);
+    public void Normalize() => this = Normalized;
+
+    /// <summary>The inverse rotation: the conjugate divided by the squared length; identity for a zero quaternion.</summary>
+    public static Quaternion Inverse(Quaternion q)
+    {
+        float n = Dot(q, q);
+        if (n < 1e-30f) return Identity;
+        float k = 1f / n;
+        return new Quaternion(-q.X * k, -q.Y * k, -q.Z * k, q.W * k);
+    }
 
     public static Quaternion AngleAxis(float angleDegrees, Vector3 axis)
     {
@@ -55,44 +63,54 @@ public struct Quaternion : IEquatable<Quaternion>
 
     public static Quaternion Euler(Vector3 euler) => Euler(euler.X, euler.Y, euler.Z);
 
-    /// <summary>Euler angles in degrees, each in 0..360, for the Z-X-Y order of <see cref="Euler(float,float,float)"/>.</summary>
-    public readonly Vector3 EulerAngles
+    /// <summary>
+    /// Euler angles in degrees, each in 0..360, for the Z-X-Y order of <see cref="Euler(float,float,float)"/>.
+    /// X comes back in 0..90 or 270..360. At X = ±90 degrees Y and Z turn about the same axis; the turn is then read
+    /// entirely into Y and Z is 0. Setting it replaces the rotation with <see cref="Euler(Vector3)"/> of the value.
+    /// </summary>
+    public Vector3 EulerAngles
     {
-        get
+        readonly get
         {
-            Quaternion q = Normalized;
-            // Rotation matrix entries of the unit quaternion.
-            float m12 = 2f * (q.Y * q.Z - q.W * q.X);
-            float sinX = Math.Clamp(-m12, -1f, 1f);
-            float x, y, z;
-            if (MathF.Abs(sinX) > 0.99999f)
+            // Double precision keeps round trips tight near the poles, where float Asin loses a quarter degree.
+            double x = X, y = Y, z = Z, w = W;
+            double n = Math.Sqrt(x * x + y * y + z * z + w * w);
+            if (n < 1e-12) return Vector3.Zero;
+            x /= n; y /= n; z /= n; w /= n;
+            // Entries of the rotation matrix Ry * Rx * Rz.
+            double m12 = 2.0 * (y * z - w * x);
+            double m10 = 2.0 * (x * y + w * z), m11 = 1.0 - 2.0 * (x * x + z * z);
+            double cosX = Math.Sqrt(m10 * m10 + m11 * m11);
+            double ex, ey, ez;
+            if (cosX < GimbalCosine)
             {
-                // Gimbal lock: fold Z into Y.
-                x = MathF.CopySign(MathF.PI / 2f, sinX);
-                float m20 = 2f * (q.X * q.Z - q.W * q.Y);
-                float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-                y = MathF.Atan2(-m20, m00);
-                z = 0f;
+                ex = Math.CopySign(Math.PI / 2.0, -m12);
+                double m00 = 1.0 - 2.0 * (y * y + z * z), m20 = 2.0 * (x * z - w * y);
+                ey = Math.Atan2(-m20, m00);
+                ez = 0.0;
             }
             else
             {
-                x = MathF.Asin(sinX);
-                float m02 = 2f * (q.X * q.Z + q.W * q.Y);
-                float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
-                float m10 = 2f * (q.X * q.Y + q.W * q.Z);
-                float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
-                y = MathF.Atan2(m02, m22);
-                z = MathF.Atan2(m10, m11);
+                double m02 = 2.0 * (x * z + w * y), m22 = 1.0 - 2.0 * (x * x + y * y);
+                ex = Math.Atan2(-m12, cosX);
+                ey = Math.Atan2(m02, m22);
+                ez = Math.Atan2(m10, m11);
             }
-            return new Vector3(Wrap360(x * MathUtil.Rad2Deg), Wrap360(y * MathUtil.Rad2Deg), Wrap360(z * MathUtil.Rad2Deg));
+            return new Vector3(Wrap360(ex), Wrap360(ey), Wrap360(ez));
         }
+        set => this = Euler(value);
     }
 
-    private static float Wrap360(float degrees)
+    // Below this cosine of X the Y and Z angles are lost in the rounding of the matrix entries (about 1e-7), and
+    // snapping X to the pole costs less than reading them: under 0.03 degrees either way.
+    private const double GimbalCosine = 5e-4;
+
+    private static float Wrap360(double radians)
     {
-        float r = degrees % 360f;
-        if (r < 0f) r += 360f;
-        return r >= 360f ? 0f : r;
+        double r = radians * (180.0 / Math.PI) % 360.0;
+        if (r < 0.0) r += 360.0;
+        float f = (float)r;
+        return f >= 360f ? 0f : f;
     }
 
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(

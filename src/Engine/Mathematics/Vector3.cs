@@ -6,7 +6,7 @@ namespace Engine;
 /// A 3D vector in a left-handed, Y-up space (+X right, +Y up, +Z forward).
 /// Two vectors are equal when the squared length of their difference is below 1e-10.
 /// </summary>
-public struct Vector3 : IEquatable<Vector3>
+public partial struct Vector3 : IEquatable<Vector3>
 {
     public float X;
     public float Y;
