@@ -72,7 +72,7 @@ public partial struct Quaternion : IEquatable<Quaternion>
     {
         readonly get
         {
-            // Double precision keeps round trips tight near the poles, where float Asin loses a quarter degree.
+            // Double precision keeps round trips tight near the poles, where a float Asin loses a quarter degree.
             double x = X, y = Y, z = Z, w = W;
             double n = Math.Sqrt(x * x + y * y + z * z + w * w);
             if (n < 1e-12) return Vector3.Zero;
@@ -101,9 +101,10 @@ public partial struct Quaternion : IEquatable<Quaternion>
         set => this = Euler(value);
     }
 
-    // Below this cosine of X the Y and Z angles are lost in the rounding of the matrix entries (about 1e-7), and
-    // snapping X to the pole costs less than reading them: under 0.03 degrees either way.
-    private const double GimbalCosine = 5e-4;
+    // Below this cosine of X the rotation is taken to sit on the pole. The readback works in double, so it could
+    // resolve far smaller values; this one only needs to catch the rounding of a float quaternion built with X at
+    // exactly ±90 degrees, and costs at most 6e-5 degrees.
+    private const double GimbalCosine = 1e-6;
 
     private static float Wrap360(double radians)
     {

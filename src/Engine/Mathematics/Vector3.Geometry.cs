@@ -85,12 +85,12 @@ public partial struct Vector3
         Vector3 na = a / la, nb = b / lb;
         Vector3 axis = Cross(na, nb);
         float dot = Dot(na, nb);
+        float angle = MathF.Atan2(axis.Magnitude, dot) * MathUtil.Rad2Deg;
         if (axis.SqrMagnitude < 1e-12f)
         {
             if (dot > 0f) return LerpUnclamped(a, b, t);
             axis = AnyPerpendicular(na);
         }
-        float angle = MathF.Atan2(axis.Magnitude, dot) * MathUtil.Rad2Deg;
         return Quaternion.AngleAxis(angle * t, axis) * na * (la + (lb - la) * t);
     }
 
