@@ -9,10 +9,10 @@ public static class MathUtil
     public const float Rad2Deg = 180f / MathF.PI;
     public const float Epsilon = float.Epsilon;
 
-    /// <summary>Clamps <paramref name="v"/> to min..max; a reversed range gives <paramref name="min"/>.</summary>
+    /// <summary>Clamps <paramref name="v"/> to min..max; unlike Math.Clamp it does not throw when min exceeds max.</summary>
     public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
 
-    /// <summary>Clamps <paramref name="v"/> to min..max; a reversed range gives <paramref name="min"/>.</summary>
+    /// <summary>Clamps <paramref name="v"/> to min..max; unlike Math.Clamp it does not throw when min exceeds max.</summary>
     public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
 
     public static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
