@@ -205,11 +205,11 @@ public sealed partial class FrameScheduler
             case null: routine.WaitKind = RoutineWaitKind.NextFrame; break;
             case WaitSeconds wait:
                 routine.WaitKind = RoutineWaitKind.ScaledSeconds;
-                routine.Deadline = _clock.TimeSinceStart + wait.Seconds;
+                routine.Deadline = _clock.TimeSinceStart + wait.Seconds - TimeTolerance;
                 break;
             case WaitRealSeconds wait:
                 routine.WaitKind = RoutineWaitKind.RealSeconds;
-                routine.Deadline = _clock.UnscaledTime + wait.Seconds;
+                routine.Deadline = _clock.UnscaledTime + wait.Seconds - TimeTolerance;
                 break;
             case WaitUntil wait: routine.WaitKind = RoutineWaitKind.Until; routine.Condition = wait.Condition; break;
             case WaitWhile wait: routine.WaitKind = RoutineWaitKind.While; routine.Condition = wait.Condition; break;

@@ -26,8 +26,8 @@ public sealed partial class FrameScheduler
             return;
         }
         wait.StartFrame = _clock.FrameCount;
-        if (wait.Kind == FrameWaitKind.ScaledSeconds) wait.Deadline = _clock.TimeSinceStart + wait.Seconds;
-        else if (wait.Kind == FrameWaitKind.RealSeconds) wait.Deadline = _clock.UnscaledTime + wait.Seconds;
+        if (wait.Kind == FrameWaitKind.ScaledSeconds) wait.Deadline = _clock.TimeSinceStart + wait.Seconds - TimeTolerance;
+        else if (wait.Kind == FrameWaitKind.RealSeconds) wait.Deadline = _clock.UnscaledTime + wait.Seconds - TimeTolerance;
         _waits[(int)wait.Phase].Add(wait);
     }
 

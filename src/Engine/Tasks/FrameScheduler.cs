@@ -13,6 +13,10 @@ namespace Engine;
 /// </summary>
 public sealed partial class FrameScheduler
 {
+    // Frame times are sums of float steps: 0.1 + 0.1 + 0.1 falls short of 0.3 by a few millionths, and a wait of
+    // 0.3 s should still end on the third frame of 0.1 s.
+    private const double TimeTolerance = 1e-5;
+
     private static volatile FrameScheduler? s_current;
 
     private readonly IFrameClock _clock;

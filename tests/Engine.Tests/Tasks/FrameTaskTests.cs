@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Engine.Tests.Tasks;
 
 public sealed class FrameTaskTests : IDisposable
@@ -91,6 +93,31 @@ public sealed class FrameTaskTests : IDisposable
         _frames.TimeScale = 1f;
         _frames.Step(2);
         Assert.Equal("12 update", _frames.MarkBefore("scaled"));
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.3f, 3)]
+    [InlineData(0.1f, 1f, 10)]
+    [InlineData(1f / 60f, 0.5f, 30)]
+    [InlineData(1f / 60f, 0.7f, 42)]
+    [InlineData(0.02f, 0.05f, 3)]
+    public void A_delay_ends_on_the_frame_its_time_has_come_despite_rounding(float dt, float seconds, int frames)
+    {
+        Begin();
+        var routines = new List<string>();
+        Task delay = FrameTasks.Delay(seconds);
+        Task real = FrameTasks.Delay(seconds, unscaled: true);
+        IEnumerator Routine()
+        {
+            yield return new WaitSeconds(seconds);
+            routines.Add("done");
+        }
+        _frames.Scheduler.StartRoutine(Routine(), null);
+
+        _frames.Step(frames - 1, dt);
+        Assert.False(delay.IsCompleted || real.IsCompleted || routines.Count > 0);
+        _frames.Step(1, dt);
+        Assert.True(delay.IsCompletedSuccessfully && real.IsCompletedSuccessfully && routines.Count == 1);
     }
 
     [Fact]
