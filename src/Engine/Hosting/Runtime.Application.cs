@@ -45,6 +45,7 @@ public sealed partial class Runtime
         Broadcast(BehaviourCallbacks.ApplicationQuit, false);
         Scenes.UnloadAll();
         _destroyQueue.Clear();
+        Scheduler.Shutdown();
         try
         {
             Quitted?.Invoke();

@@ -60,6 +60,7 @@ public sealed partial class Runtime
     {
         if (!b.IsActiveAndEnabled) return;
         b.IsActiveAndEnabled = false;
+        Scheduler.StopAll(b);
         _fixed.Leave(b);
         _update.Leave(b);
         _late.Leave(b);

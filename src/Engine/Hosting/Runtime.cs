@@ -25,6 +25,7 @@ public sealed partial class Runtime : IDisposable
             throw new InvalidOperationException("An engine runtime is already running: dispose its host before creating another");
         Clock = clock;
         Current = this;
+        Scheduler = new FrameScheduler(FrameTime);
         Scenes = new SceneRegistry(this, buildList);
     }
 
@@ -37,6 +38,9 @@ public sealed partial class Runtime : IDisposable
     public InputState Input { get; } = new();
 
     internal FrameTime FrameTime { get; } = new();
+
+    /// <summary>Resumes routines and frame-loop tasks; made on the thread that makes the runtime, its main thread.</summary>
+    public FrameScheduler Scheduler { get; }
 
     internal SceneRegistry Scenes { get; }
 
@@ -113,6 +117,7 @@ public sealed partial class Runtime : IDisposable
                 catch (Exception e) { ReportCallbackException(e, b, "OnFixedUpdate"); }
             }
             RunSystems(SystemPhase.FixedStep);
+            Scheduler.RunFixedStep();
             time.InFixedStep = false;
             ApplyJoins();
         }
@@ -128,6 +133,7 @@ public sealed partial class Runtime : IDisposable
             try { b.CallUpdate(); }
             catch (Exception e) { ReportCallbackException(e, b, "OnUpdate"); }
         }
+        Scheduler.RunPhase(FramePhase.Update);
         RunSystems(SystemPhase.Animation);
         ApplyJoins();
     }
@@ -141,12 +147,14 @@ public sealed partial class Runtime : IDisposable
             try { b.CallLateUpdate(); }
             catch (Exception e) { ReportCallbackException(e, b, "OnLateUpdate"); }
         }
+        Scheduler.RunPhase(FramePhase.LateUpdate);
         RunSystems(SystemPhase.LateUpdate);
         ApplyJoins();
     }
 
     private void EndFrame()
     {
+        Scheduler.RunPhase(FramePhase.EndOfFrame);
         RunSystems(SystemPhase.EndOfFrame);
         RunDestroyQueue();
         ApplyJoins();

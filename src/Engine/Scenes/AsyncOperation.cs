@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>Work that completes in a later frame. <see cref="Completed"/> is raised on the main thread.</summary>
-public class AsyncOperation
+public class AsyncOperation : IWaitable
 {
     private Action<AsyncOperation>? _completed;
 

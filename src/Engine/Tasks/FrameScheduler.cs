@@ -104,7 +104,7 @@ public sealed partial class FrameScheduler
     private void ExitPhase() => _isInPhase = false;
 
     /// <summary>Logs what a routine or continuation threw, with its stack; the loop goes on.</summary>
-    internal static void Report(Exception exception, string context) => EngineLog.Exception(exception, context);
+    internal static void Report(Exception exception, string context) => Runtime.Report(exception, context);
 
     private void RequireMainThread(string what)
     {

@@ -1,7 +1,7 @@
 namespace Engine;
 
 /// <summary>The runtime's frame clock: what <see cref="Time"/> reads.</summary>
-internal sealed class FrameTime
+internal sealed class FrameTime : IFrameClock
 {
     private float _timeScale = 1f;
     private float _fixedDeltaTime = 0.02f;
