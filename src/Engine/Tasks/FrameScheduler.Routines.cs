@@ -21,13 +21,12 @@ public sealed partial class FrameScheduler
     {
         ArgumentNullException.ThrowIfNull(routine);
         RequireMainThread(nameof(StartRoutine));
-        var handle = new Routine(routine, owner);
         if (IsShutDown || (owner is not null && !owner.IsRoutineOwnerActive))
         {
             EngineLog.Error(IsShutDown ? "A routine cannot start: the engine has shut down." : $"A routine cannot start on {owner}: it is inactive.");
-            handle.End();
-            return handle;
+            return Routine.Ended(routine, owner);
         }
+        var handle = new Routine(routine, owner);
         if (owner is not null) _routinesPerOwner[owner] = _routinesPerOwner.GetValueOrDefault(owner) + 1;
         Advance(handle);
         return handle;

@@ -21,6 +21,14 @@ public sealed class Routine
         Owner = owner;
     }
 
+    /// <summary>A routine that never runs: what a start that is refused returns.</summary>
+    internal static Routine Ended(IEnumerator body, IRoutineOwner? owner)
+    {
+        var routine = new Routine(body, owner);
+        routine.End();
+        return routine;
+    }
+
     /// <summary>What it runs on; null for a routine of the engine itself.</summary>
     public IRoutineOwner? Owner { get; }
 

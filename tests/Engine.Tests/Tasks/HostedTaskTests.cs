@@ -129,6 +129,12 @@ public sealed class HostedTaskTests
         Assert.Equal(expected, _log.Calls.Where(l => l.StartsWith('a')));
         Assert.Contains("b 7", _log.Calls);
         Assert.Equal(how.StartsWith("destroyed"), wait.IsCanceled);
+        // Starting again works on an active behaviour; on a destroyed one it is ignored, on an inactive one an error.
+        Routine restarted = probe.StartRoutine(Count("restarted"));
+        Assert.Equal(how is "disabled" or "StopAllRoutines" or "StopRoutine", restarted.IsRunning);
+        if (how != "deactivated") return;
+        Assert.Single(host.Errors);
+        host.ExpectErrors = true;
     }
 
     private IEnumerator Count(string name)
