@@ -6,10 +6,11 @@ namespace Engine;
 /// per frame: <see cref="RunFixedStep"/> after each fixed step's fixed updates, <see cref="RunPhase"/> with
 /// <see cref="FramePhase.Update"/> after the update pass, with <see cref="FramePhase.LateUpdate"/> after the late
 /// pass and with <see cref="FramePhase.EndOfFrame"/> at the end of the frame before deferred destruction; and
-/// <see cref="Shutdown"/> when it is disposed.
+/// <see cref="Shutdown"/> when it quits.
 /// Each phase runs, in this order: work posted to the main thread since the last phase (continuations of work that
 /// finished on another thread), the routines that wait for it, then the task waits of that phase, each group in the
-/// order in which it began to wait. What one of them throws is logged and the others go on.
+/// order in which it began to wait. What one of them throws is reported (logged with its stack, and raised as
+/// <see cref="Runtime.UnhandledError"/>) and the others go on.
 /// </summary>
 public sealed partial class FrameScheduler
 {

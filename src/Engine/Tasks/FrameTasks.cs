@@ -95,7 +95,7 @@ public static class FrameTasks
         CheckPhase(phase);
         if (token.IsCancellationRequested) return Task.FromCanceled(token);
         FrameScheduler scheduler = FrameScheduler.Current
-            ?? throw new InvalidOperationException("Frame tasks need a running engine: no frame scheduler is installed.");
+            ?? throw new InvalidOperationException("Frame tasks need a running engine: none is running, or it has quit.");
         wait.Phase = phase;
         wait.Token = token;
         return scheduler.Add(wait);
