@@ -1,10 +1,73 @@
+using Engine;
+using Engine.Hosting;
+using Engine.RaylibHost;
+
 namespace App;
 
 public static class Program
 {
+    private static readonly ISceneSource[] s_buildList = [new SceneSource(DemoScene.Name, DemoScene.Populate)];
+
     public static int Main(string[] args)
     {
-        Engine.EngineLog.Info("App: the window host lands with the engine core.");
+        AppOptions? options = AppOptions.Parse(args, out string error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
+        }
+        if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception(e, "App");
+            return 1;
+        }
+    }
+
+    private static int RunWindow(AppOptions options)
+    {
+        using var host = new WindowHost(new WindowHostOptions { BuildList = s_buildList, StartScene = 0, Title = "Game" });
+        long last = options.Frames ?? long.MaxValue;
+        while (host.FrameCount < last)
+        {
+            // The last frame of a counted run is the one the screenshot shows.
+            if (options.ScreenshotPath is { } path && host.FrameCount == last - 1) host.RequestScreenshot(path);
+            if (!host.Step()) break;
+        }
+        return 0;
+    }
+
+    private static int RunHeadless(AppOptions options)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { BuildList = s_buildList, StartScene = 0 });
+        bool quit = false;
+        void OnQuit() => quit = true;
+        Application.QuitRequested += OnQuit;
+        try
+        {
+            for (long frame = 0; !quit && !host.Runtime.HasQuit && (options.Frames is null || frame < options.Frames); frame++)
+            {
+                host.Step();
+                // A counted run goes as fast as it can; an open-ended one keeps to the frame rate.
+                if (options.Frames is null) Thread.Sleep(16);
+            }
+        }
+        finally
+        {
+            Application.QuitRequested -= OnQuit;
+        }
+        host.Dispose();
+        Preferences.Save();
         return 0;
     }
 }

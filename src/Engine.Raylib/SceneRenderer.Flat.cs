@@ -1,0 +1,123 @@
+using System.Text;
+using Engine.Rendering;
+using Raylib_cs;
+
+namespace Engine.RaylibHost;
+
+// Sprites in the world and texts on the screen.
+internal sealed unsafe partial class SceneRenderer
+{
+    private const int MaxCachedTexts = 256;
+    private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
+
+    private void DrawSprites(RenderRegistry registry, Camera camera, Vector3 eye)
+    {
+        _sprites.Clear();
+        for (int i = 0; i < registry.Sprites.Count; i++)
+        {
+            SpriteRenderer sprite = registry.Sprites[i];
+            if (sprite.Sprite is not null && camera.SeesLayer(sprite.Layer)) _sprites.Add(sprite);
+        }
+        if (_sprites.Count == 0) return;
+        s_eye = eye;
+        _sprites.Sort(s_spriteOrder);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _sprites.Count; i++) DrawSprite(_sprites[i]);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        _sprites.Clear();
+    }
+
+    private void DrawSprite(SpriteRenderer renderer)
+    {
+        Sprite sprite = renderer.Sprite!;
+        Raylib_cs.Texture2D texture = TextureOrWhite(sprite.Texture);
+        Vector2 size = sprite.Size;
+        float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
+        float u0 = sprite.Texels.X / sprite.Texture.Width, u1 = (sprite.Texels.X + sprite.Texels.Width) / sprite.Texture.Width;
+        float v0 = sprite.Texels.Y / sprite.Texture.Height, v1 = (sprite.Texels.Y + sprite.Texels.Height) / sprite.Texture.Height;
+        if (renderer.FlipX) (u0, u1) = (u1, u0);
+        if (renderer.FlipY) (v0, v1) = (v1, v0);
+        Matrix4x4 world = renderer.Transform.LocalToWorldMatrix;
+        Raylib_cs.Color c = RaylibSpace.Color(renderer.Color);
+
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Corner(world, left, bottom, u0, v0);
+        Corner(world, left + size.X, bottom, u1, v0);
+        Corner(world, left + size.X, bottom + size.Y, u1, v1);
+        Corner(world, left, bottom + size.Y, u0, v1);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
+    {
+        System.Numerics.Vector3 p = RaylibSpace.Point(world.MultiplyPoint3x4(new Vector3(x, y, 0f)));
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // Raylib's 2D state for the window: screen pixels from the top left.
+    private static void BeginScreenSpace(int width, int height, int screenWidth, int screenHeight)
+    {
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, screenWidth, screenHeight, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    private void DrawTexts(RenderRegistry registry, int height)
+    {
+        _texts.Clear();
+        for (int i = 0; i < registry.Texts.Count; i++)
+        {
+            if (registry.Texts[i].Text.Length > 0) _texts.Add(registry.Texts[i]);
+        }
+        _texts.Sort(s_textOrder);
+        Font font = Raylib.GetFontDefault();
+        for (int i = 0; i < _texts.Count; i++)
+        {
+            ScreenText text = _texts[i];
+            float size = MathF.Max(text.FontSize, 1f), spacing = size / 10f;
+            fixed (byte* utf8 = Utf8(text.Text))
+            {
+                System.Numerics.Vector2 box = Raylib.MeasureTextEx(font, (sbyte*)utf8, size, spacing);
+                float left = text.Position.X - text.Pivot.X * box.X;
+                float top = height - (text.Position.Y + (1f - text.Pivot.Y) * box.Y);
+                Raylib.DrawTextEx(font, (sbyte*)utf8, new System.Numerics.Vector2(MathF.Round(left), MathF.Round(top)), size, spacing, RaylibSpace.Color(text.Color));
+            }
+        }
+        _texts.Clear();
+    }
+
+    // Texts are encoded once per string instance, so that a line that does not change costs nothing per frame.
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out byte[]? bytes)) return bytes;
+        if (_utf8.Count >= MaxCachedTexts) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        _utf8.Add(text, bytes);
+        return bytes;
+    }
+
+    private static Vector3 s_eye;
+
+    private static readonly Comparison<SpriteRenderer> s_spriteOrder = static (a, b) =>
+    {
+        if (a.SortingOrder != b.SortingOrder) return a.SortingOrder.CompareTo(b.SortingOrder);
+        int byDistance = (b.Transform.Position - s_eye).SqrMagnitude.CompareTo((a.Transform.Position - s_eye).SqrMagnitude);
+        return byDistance != 0 ? byDistance : a.InstanceId.CompareTo(b.InstanceId);
+    };
+
+    private static readonly Comparison<ScreenText> s_textOrder = static (a, b) =>
+        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.InstanceId.CompareTo(b.InstanceId);
+}

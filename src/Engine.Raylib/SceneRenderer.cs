@@ -1,0 +1,207 @@
+using Engine.Rendering;
+using Raylib_cs;
+using N = System.Numerics;
+
+namespace Engine.RaylibHost;
+
+/// <summary>
+/// Draws one runtime's registry into the window: the base cameras in order (those with a target texture first,
+/// then by depth), each followed by its overlay stack; then the screen texts over everything.
+/// </summary>
+internal sealed unsafe partial class SceneRenderer : IDisposable
+{
+    private readonly GpuMeshes _meshes = new();
+    private readonly GpuTextures _textures = new();
+    private readonly LitShader _shader;
+    private Raylib_cs.Material _material;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<BlendedDraw> _blended = [];
+    private readonly List<SpriteRenderer> _sprites = [];
+    private readonly List<ScreenText> _texts = [];
+    private long _frame;
+
+    private readonly record struct BlendedDraw(MeshRenderer Renderer, Engine.Rendering.Material Material, float Distance);
+
+    // Sorting takes cached delegates: a comparer object would be wrapped in a new delegate on every sort.
+    private static readonly Comparison<BlendedDraw> s_fartherFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    public SceneRenderer()
+    {
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    /// <summary>
+    /// Draws a frame; call between BeginDrawing and EndDrawing. Cameras fill the <paramref name="width"/> by
+    /// <paramref name="height"/> frame buffer; screen texts are placed in screen pixels, which differ from frame
+    /// buffer pixels on high-density displays.
+    /// </summary>
+    public void Draw(RenderRegistry registry, int width, int height, int screenWidth, int screenHeight)
+    {
+        _frame++;
+        SortCameras(registry);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            Camera camera = _cameras[i];
+            RenderTexture2D target = default;
+            int w = width, h = height;
+            if (camera.TargetTexture is { } texture)
+            {
+                target = _textures.GetTarget(texture, _frame);
+                if (target.Id == 0) continue;
+                (w, h) = (texture.Width, texture.Height);
+                Raylib.BeginTextureMode(target);
+            }
+            DrawCamera(registry, camera, w, h);
+            for (int j = 0; j < camera.OverlayStack.Count; j++)
+            {
+                Camera overlay = camera.OverlayStack[j];
+                if (overlay is { IsAlive: true, IsActiveAndEnabled: true, Kind: CameraKind.Overlay })
+                    DrawCamera(registry, overlay, w, h);
+            }
+            if (target.Id != 0) Raylib.EndTextureMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        BeginScreenSpace(width, height, screenWidth, screenHeight);
+        DrawTexts(registry, screenHeight);
+        _meshes.ReleaseIdle(_frame);
+        _textures.ReleaseIdle(_frame);
+    }
+
+    private void SortCameras(RenderRegistry registry)
+    {
+        _cameras.Clear();
+        for (int i = 0; i < registry.Cameras.Count; i++)
+        {
+            Camera camera = registry.Cameras[i];
+            if (camera.Kind == CameraKind.Base) _cameras.Add(camera);
+        }
+        // Insertion sort: few cameras, no allocation, stable given the id tie-break.
+        for (int i = 1; i < _cameras.Count; i++)
+        {
+            Camera c = _cameras[i];
+            int j = i - 1;
+            while (j >= 0 && DrawsAfter(_cameras[j], c)) { _cameras[j + 1] = _cameras[j]; j--; }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private static bool DrawsAfter(Camera a, Camera b)
+    {
+        bool aToTexture = a.TargetTexture is not null, bToTexture = b.TargetTexture is not null;
+        if (aToTexture != bToTexture) return bToTexture;
+        if (a.Depth != b.Depth) return a.Depth > b.Depth;
+        return a.InstanceId > b.InstanceId;
+    }
+
+    private void DrawCamera(RenderRegistry registry, Camera camera, int width, int height)
+    {
+        Rect v = camera.Viewport;
+        int x0 = (int)MathF.Round(MathUtil.Clamp01(v.X) * width), y0 = (int)MathF.Round(MathUtil.Clamp01(v.Y) * height);
+        int x1 = (int)MathF.Round(MathUtil.Clamp01(v.X + v.Width) * width), y1 = (int)MathF.Round(MathUtil.Clamp01(v.Y + v.Height) * height);
+        int w = x1 - x0, h = y1 - y0;
+        if (w <= 0 || h <= 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x0, y0, w, h);
+        ClearViewport(camera, x0, y0, w, h);
+        Rlgl.SetMatrixProjection(CameraMatrices.Projection(camera, (float)w / h));
+        Rlgl.SetMatrixModelView(CameraMatrices.View(camera));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        SetLight(registry);
+
+        Vector3 eye = camera.Transform.Position;
+        DrawMeshes(registry, camera, eye);
+        DrawSprites(registry, camera, eye);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+    }
+
+    private static void ClearViewport(Camera camera, int x, int y, int w, int h)
+    {
+        if (camera.Clear == CameraClear.Nothing) return;
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (camera.Clear == CameraClear.Color)
+        {
+            Raylib_cs.Color c = RaylibSpace.Color(camera.ClearColor);
+            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        Rlgl.DisableScissorTest();
+    }
+
+    private void SetLight(RenderRegistry registry)
+    {
+        Light? light = registry.MainLight;
+        Color ambient = registry.AmbientLight;
+        N.Vector3 direction = N.Vector3.UnitY * -1f, color = N.Vector3.Zero;
+        if (light is not null)
+        {
+            direction = RaylibSpace.Direction(light.Direction.Normalized);
+            color = new N.Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        }
+        _shader.SetLight(direction, color, new N.Vector3(ambient.R, ambient.G, ambient.B));
+    }
+
+    private void DrawMeshes(RenderRegistry registry, Camera camera, Vector3 eye)
+    {
+        _blended.Clear();
+        for (int i = 0; i < registry.MeshRenderers.Count; i++)
+        {
+            MeshRenderer renderer = registry.MeshRenderers[i];
+            if (renderer.Mesh is null || !camera.SeesLayer(renderer.Layer)) continue;
+            Engine.Rendering.Material? material = renderer.Material;
+            if (material is null) continue;
+            if (material.Color.A < 1f)
+                _blended.Add(new BlendedDraw(renderer, material, (renderer.Transform.Position - eye).SqrMagnitude));
+            else
+                DrawMesh(renderer, material);
+        }
+        if (_blended.Count == 0) return;
+        _blended.Sort(s_fartherFirst);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _blended.Count; i++) DrawMesh(_blended[i].Renderer, _blended[i].Material);
+        Rlgl.EnableDepthMask();
+        _blended.Clear();
+    }
+
+    private void DrawMesh(MeshRenderer renderer, Engine.Rendering.Material material)
+    {
+        if (!_meshes.TryGet(renderer.Mesh!, _frame, out Raylib_cs.Mesh mesh)) return;
+        MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibSpace.Color(material.Color);
+        map->Texture = TextureOrWhite(material.Texture);
+        _shader.SetUnlit(material.IsUnlit);
+        Raylib.DrawMesh(mesh, _material, RaylibSpace.Matrix(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    private Raylib_cs.Texture2D TextureOrWhite(Texture? texture)
+    {
+        if (texture is not null)
+        {
+            Raylib_cs.Texture2D gpu = _textures.Get(texture, _frame);
+            if (gpu.Id != 0) return gpu;
+        }
+        return new Raylib_cs.Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public void Dispose()
+    {
+        // The shader and textures have owners of their own; let the material free only its map array.
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOrWhite(null);
+        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        Raylib.UnloadMaterial(_material);
+        _shader.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+    }
+}

@@ -1,0 +1,90 @@
+namespace Engine.Rendering;
+
+public enum CameraProjection
+{
+    Perspective,
+    Orthographic,
+}
+
+/// <summary>What a camera does to its viewport before it draws.</summary>
+public enum CameraClear
+{
+    /// <summary>Fills the viewport with the clear colour and clears the depth.</summary>
+    Color,
+    /// <summary>Keeps the picture below and clears only the depth, so the camera draws on top of it.</summary>
+    DepthOnly,
+    /// <summary>Draws into what is there, depth included.</summary>
+    Nothing,
+}
+
+public enum CameraKind
+{
+    /// <summary>Draws on its own, in depth order among the base cameras.</summary>
+    Base,
+    /// <summary>Draws only as part of a base camera's overlay stack, after it, on the same target.</summary>
+    Overlay,
+}
+
+/// <summary>
+/// Draws the scene as seen from its object, looking along the object's forward axis with its up axis up. Base
+/// cameras draw in ascending <see cref="Depth"/> (cameras drawing into a texture before those drawing to the
+/// window); each is followed by the overlay cameras of its <see cref="OverlayStack"/>, in list order.
+/// </summary>
+public sealed class Camera : Behaviour, IRenderListItem
+{
+    private RenderRegistry? _registry;
+
+    int IRenderListItem.RenderListIndex { get; set; } = -1;
+
+    public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
+
+    /// <summary>Vertical field of view in degrees, for perspective.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>Half the height of the view in world units, for orthographic.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    public float NearClip { get; set; } = 0.3f;
+    public float FarClip { get; set; } = 1000f;
+
+    public float Depth { get; set; }
+
+    /// <summary>Bit n set draws objects on layer n. All layers by default.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public CameraClear Clear { get; set; } = CameraClear.Color;
+
+    public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Part of the target drawn into, in 0..1 from its bottom left.</summary>
+    public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
+
+    public CameraKind Kind { get; set; } = CameraKind.Base;
+
+    /// <summary>Overlay cameras drawn after this base camera, in order; cameras of another kind are skipped.</summary>
+    public List<Camera> OverlayStack { get; } = [];
+
+    /// <summary>Draws into this texture instead of the window when set.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>True when the camera draws layer <paramref name="layer"/>.</summary>
+    public bool SeesLayer(int layer) => (CullingMask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// The world-to-view matrix: the inverse of the camera's position and rotation (its scale is ignored). The view
+    /// space is the engine's: +X right, +Y up, +Z the way the camera looks.
+    /// </summary>
+    public Matrix4x4 WorldToView => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One).Inverse;
+
+    protected override void OnEnable()
+    {
+        _registry = RenderRegistry.Current;
+        _registry?.Cameras.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        _registry?.Cameras.Remove(this);
+        _registry = null;
+    }
+}

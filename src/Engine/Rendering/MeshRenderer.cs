@@ -1,0 +1,44 @@
+namespace Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh at its object's transform, on its object's layer, with its first material. A material whose
+/// colour has alpha below 1 is drawn blended, after the opaque surfaces, farthest first.
+/// </summary>
+public sealed class MeshRenderer : Behaviour, IRenderListItem
+{
+    private RenderRegistry? _registry;
+    private Material[] _materials = [];
+
+    int IRenderListItem.RenderListIndex { get; set; } = -1;
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The first material, or null. Setting it replaces the first material (or adds one).</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (value is null) _materials = [];
+            else if (_materials.Length == 0) _materials = [value];
+            else _materials[0] = value;
+        }
+    }
+
+    /// <summary>The renderer's own array of materials.</summary>
+    public Material[] Materials { get => _materials; set => _materials = value ?? []; }
+
+    public int Layer => SceneObject.Layer;
+
+    protected override void OnEnable()
+    {
+        _registry = RenderRegistry.Current;
+        _registry?.MeshRenderers.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        _registry?.MeshRenderers.Remove(this);
+        _registry = null;
+    }
+}

@@ -1,0 +1,45 @@
+namespace App.Tests;
+
+public class AppOptionsTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        AppOptions? options = AppOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "data"], out string error);
+
+        Assert.NotNull(options);
+        Assert.Equal("", error);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal("out/shot.png", options.ScreenshotPath);
+        Assert.Equal("data", options.DataDirectory);
+        Assert.False(options.Headless);
+    }
+
+    [Fact]
+    public void Runs_until_closed_in_a_window_without_options()
+    {
+        AppOptions? options = AppOptions.Parse([], out _);
+
+        Assert.NotNull(options);
+        Assert.Null(options.Frames);
+        Assert.False(options.Headless);
+    }
+
+    [Theory]
+    [InlineData("--frames", "needs a value")]
+    [InlineData("--frames 0", "above 0")]
+    [InlineData("--frames -3", "not '-3'")]
+    [InlineData("--frames ten", "not 'ten'")]
+    [InlineData("--frames 1.5", "not '1.5'")]
+    [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--screenshot a.png", "give --frames too")]
+    [InlineData("--headless --frames 2 --screenshot a.png", "needs a window")]
+    [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    public void Refuses_bad_command_lines_and_says_why(string line, string reason)
+    {
+        AppOptions? options = AppOptions.Parse(line.Split(' '), out string error);
+
+        Assert.Null(options);
+        Assert.Contains(reason, error);
+    }
+}
