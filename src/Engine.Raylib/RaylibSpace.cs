@@ -27,6 +27,16 @@ internal static class RaylibSpace
         -m.M20, -m.M21, m.M22, -m.M23,
         m.M30, m.M31, -m.M32, m.M33);
 
+    /// <summary>
+    /// <c>p * S</c>: a projection of the engine's view space that takes the mirrored view space of
+    /// <see cref="Matrix"/> to the same clip coordinates.
+    /// </summary>
+    public static N.Matrix4x4 Projection(in Matrix4x4 p) => new(
+        p.M00, p.M01, -p.M02, p.M03,
+        p.M10, p.M11, -p.M12, p.M13,
+        p.M20, p.M21, -p.M22, p.M23,
+        p.M30, p.M31, -p.M32, p.M33);
+
     /// <summary>Copies triangle corners with the second and third of each swapped.</summary>
     public static void Triangles(ReadOnlySpan<int> source, Span<ushort> target)
     {

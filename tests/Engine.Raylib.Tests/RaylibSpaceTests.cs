@@ -37,6 +37,21 @@ public class RaylibSpaceTests
         AssertNear(RaylibSpace.Direction(rotation * direction), turned);
     }
 
+    [Theory]
+    [InlineData(60f, 0.5f)]
+    [InlineData(30f, 2f)]
+    public void Projects_mirrored_points_to_the_same_clip_position(float fov, float aspect)
+    {
+        Matrix4x4 view = Matrix4x4.LookAt(new Vector3(1f, 2f, -6f), new Vector3(0f, 0.5f, 1f), Vector3.Up);
+        Matrix4x4 projection = Matrix4x4.Perspective(fov, aspect, 0.3f, 100f);
+        var point = new Vector3(0.4f, 0.9f, 1.5f);
+
+        N.Vector4 engine = Clip(projection * view, point);
+        N.Vector4 raylib = Clip(RaylibSpace.Projection(projection), RaylibSpace.Matrix(view), RaylibSpace.Point(point));
+
+        Assert.True(N.Vector4.Distance(engine, raylib) < 1e-4f, $"expected {engine}, got {raylib}");
+    }
+
     [Fact]
     public void Keeps_the_engine_forward_in_front_of_the_mirrored_camera()
     {
@@ -67,6 +82,22 @@ public class RaylibSpaceTests
     {
         Raylib_cs.Color c = RaylibSpace.Color(new Color(r, g, b, a));
         Assert.Equal((br, bg, bb, ba), (c.R, c.G, c.B, c.A));
+    }
+
+    private static N.Vector4 Clip(Matrix4x4 m, Vector3 p) => new(
+        m.M00 * p.X + m.M01 * p.Y + m.M02 * p.Z + m.M03,
+        m.M10 * p.X + m.M11 * p.Y + m.M12 * p.Z + m.M13,
+        m.M20 * p.X + m.M21 * p.Y + m.M22 * p.Z + m.M23,
+        m.M30 * p.X + m.M31 * p.Y + m.M32 * p.Z + m.M33);
+
+    private static N.Vector4 Clip(N.Matrix4x4 projection, N.Matrix4x4 view, N.Vector3 p)
+    {
+        N.Vector3 v = Transform(view, p);
+        return new N.Vector4(
+            projection.M11 * v.X + projection.M12 * v.Y + projection.M13 * v.Z + projection.M14,
+            projection.M21 * v.X + projection.M22 * v.Y + projection.M23 * v.Z + projection.M24,
+            projection.M31 * v.X + projection.M32 * v.Y + projection.M33 * v.Z + projection.M34,
+            projection.M41 * v.X + projection.M42 * v.Y + projection.M43 * v.Z + projection.M44);
     }
 
     // Raylib's layout: row-major for column vectors, translation in M14, M24, M34.

@@ -76,6 +76,24 @@ public sealed class Camera : Behaviour, IRenderListItem
     /// </summary>
     public Matrix4x4 WorldToView => Matrix4x4.TRS(Transform.Position, Transform.Rotation, Vector3.One).Inverse;
 
+    /// <summary>
+    /// The view-to-clip matrix for a viewport of <paramref name="aspect"/> (width over height). Settings out of
+    /// range are clamped (field of view to 0.001..179 degrees, near clip to at least 0.0001 and below far), so that
+    /// a camera always draws.
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix(float aspect)
+    {
+        aspect = aspect > 1e-5f ? aspect : 1e-5f;
+        float near = MathF.Max(NearClip, 1e-4f);
+        float far = MathF.Max(FarClip, near + 1e-3f);
+        if (Projection == CameraProjection.Orthographic)
+        {
+            float h = MathF.Max(OrthographicSize, 1e-5f), w = h * aspect;
+            return Matrix4x4.Ortho(-w, w, -h, h, near, far);
+        }
+        return Matrix4x4.Perspective(Math.Clamp(FieldOfView, 1e-3f, 179f), aspect, near, far);
+    }
+
     protected override void OnEnable()
     {
         _registry = RenderRegistry.Current;

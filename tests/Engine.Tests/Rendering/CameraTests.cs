@@ -22,6 +22,39 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(seen, camera.SeesLayer(layer));
     }
 
+    [Theory]
+    [InlineData(CameraProjection.Orthographic, 2f)]
+    [InlineData(CameraProjection.Orthographic, 0.5f)]
+    [InlineData(CameraProjection.Perspective, 2f)]
+    [InlineData(CameraProjection.Perspective, 0.5f)]
+    public void Projects_the_corner_of_its_view_to_the_corner_of_clip_space(CameraProjection projection, float aspect)
+    {
+        Camera camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.Projection = projection;
+        camera.OrthographicSize = 3f;
+        camera.FieldOfView = 90f;
+        camera.NearClip = 1f;
+        // At depth 1 a 90 degree view is 1 high above the axis; an orthographic one is 3 high everywhere.
+        float halfHeight = projection == CameraProjection.Orthographic ? 3f : 1f;
+
+        Vector3 clip = camera.ProjectionMatrix(aspect).MultiplyPoint(new Vector3(halfHeight * aspect, halfHeight, 1f));
+
+        MeshShapesTests.AssertNear(new Vector3(1f, 1f, -1f), clip);
+    }
+
+    [Fact]
+    public void Still_projects_with_settings_out_of_range()
+    {
+        Camera camera = new SceneObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = 0f;
+        camera.NearClip = -1f;
+        camera.FarClip = -5f;
+
+        Matrix4x4 m = camera.ProjectionMatrix(0f);
+
+        Assert.False(float.IsNaN(m.M00) || float.IsInfinity(m.M00));
+    }
+
     [Fact]
     public void Puts_what_it_looks_at_straight_ahead_in_view_space()
     {
