@@ -2,11 +2,14 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Runs the engine without a window: a manual clock, scripted input and an empty draw phase. Each
-/// <see cref="Step"/> advances the clock by the step and runs one frame. Disposing quits the application
-/// (OnApplicationQuit, then every scene unloaded) and clears <see cref="Runtime.Current"/>.
+/// <see cref="Step"/> advances the clock by the step and runs one frame. <see cref="Application.Quit"/> quits the
+/// runtime (at the end of the frame when asked during one); later steps do nothing. Disposing quits the
+/// application (OnApplicationQuit, then every scene unloaded) and clears <see cref="Runtime.Current"/>.
 /// </summary>
 public class HeadlessHost : IDisposable
 {
+    private bool _disposed;
+
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
         options ??= new HeadlessHostOptions();
@@ -18,7 +21,10 @@ public class HeadlessHost : IDisposable
             Runtime.Dispose();
             throw new ArgumentException($"Start scene {start} is not in the build list", nameof(options));
         }
+        Application.QuitRequested += OnQuitRequested;
     }
+
+    private void OnQuitRequested() => Runtime.Quit();
 
     public Runtime Runtime { get; }
 
@@ -56,6 +62,9 @@ public class HeadlessHost : IDisposable
 
     protected virtual void Dispose(bool disposing)
     {
-        if (disposing) Runtime.Dispose();
+        if (_disposed || !disposing) return;
+        _disposed = true;
+        Application.QuitRequested -= OnQuitRequested;
+        Runtime.Dispose();
     }
 }

@@ -138,11 +138,14 @@ public sealed class FrameOrderTests
         Assert.Equal(2030, Time.UtcNow.Year);
     }
 
-    [Fact]
-    public void Quit_during_a_frame_happens_when_the_frame_ends()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Quit_during_a_frame_happens_when_the_frame_ends(bool throughApplication)
     {
         using var host = new TestHost();
         var quitter = new SceneObject("q").AddComponent<Quitter>();
+        quitter.ThroughApplication = throughApplication;
         host.Step(3);
         Assert.True(host.Runtime.HasQuit);
         Assert.Equal(1, quitter.Updates);
@@ -153,11 +156,13 @@ public sealed class FrameOrderTests
     private sealed class Quitter : Behaviour
     {
         public int Updates { get; private set; }
+        public bool ThroughApplication { get; set; }
 
         protected override void OnUpdate()
         {
             Updates++;
-            Runtime.Current!.Quit();
+            if (ThroughApplication) Application.Quit();
+            else Runtime.Current!.Quit();
         }
     }
 }
