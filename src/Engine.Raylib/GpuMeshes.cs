@@ -9,6 +9,7 @@ namespace Engine.RaylibHost;
 internal sealed unsafe class GpuMeshes : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
+    private const int FramesBetweenSweeps = 120;
 
     private sealed class Entry
     {
@@ -45,6 +46,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
     /// <summary>Lets go of meshes that were not drawn lately; call once a frame.</summary>
     public void ReleaseIdle(long frame)
     {
+        if (frame % FramesBetweenSweeps != 0) return;
         foreach (KeyValuePair<Mesh, Entry> pair in _entries)
         {
             if (frame - pair.Value.LastUsedFrame > IdleFramesBeforeRelease) _released.Add(pair.Key);

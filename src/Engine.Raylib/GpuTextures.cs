@@ -10,6 +10,7 @@ namespace Engine.RaylibHost;
 internal sealed unsafe class GpuTextures : IDisposable
 {
     private const int IdleFramesBeforeRelease = 600;
+    private const int FramesBetweenSweeps = 120;
 
     private sealed class Entry
     {
@@ -30,6 +31,7 @@ internal sealed unsafe class GpuTextures : IDisposable
 
     public void ReleaseIdle(long frame)
     {
+        if (frame % FramesBetweenSweeps != 0) return;
         foreach (KeyValuePair<Texture, Entry> pair in _entries)
         {
             if (frame - pair.Value.LastUsedFrame > IdleFramesBeforeRelease) _released.Add(pair.Key);
