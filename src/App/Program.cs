@@ -44,27 +44,20 @@ public static class Program
             if (options.ScreenshotPath is { } path && host.FrameCount == last - 1) host.RequestScreenshot(path);
             if (!host.Step()) break;
         }
+        if (options.ScreenshotPath is { } shot && host.FrameCount < last)
+            EngineLog.Warning($"App: the window closed after {host.FrameCount} of {last} frames; no screenshot written to '{shot}'");
         return 0;
     }
 
     private static int RunHeadless(AppOptions options)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { BuildList = s_buildList, StartScene = 0 });
-        bool quit = false;
-        void OnQuit() => quit = true;
-        Application.QuitRequested += OnQuit;
-        try
+        // The host quits its runtime on Application.Quit(), which ends an open-ended run.
+        for (long frame = 0; !host.Runtime.HasQuit && (options.Frames is null || frame < options.Frames); frame++)
         {
-            for (long frame = 0; !quit && !host.Runtime.HasQuit && (options.Frames is null || frame < options.Frames); frame++)
-            {
-                host.Step();
-                // A counted run goes as fast as it can; an open-ended one keeps to the frame rate.
-                if (options.Frames is null) Thread.Sleep(16);
-            }
-        }
-        finally
-        {
-            Application.QuitRequested -= OnQuit;
+            host.Step();
+            // A counted run goes as fast as it can; an open-ended one keeps to the frame rate.
+            if (options.Frames is null) Thread.Sleep(16);
         }
         host.Dispose();
         Preferences.Save();
