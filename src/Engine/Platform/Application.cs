@@ -93,23 +93,23 @@ public static partial class Application
     }
 
     /// <summary>
-    /// Asks the host to quit. The request is an event: the host ends the frame loop and tears down as usual.
-    /// What a listener throws is logged and the other listeners still run.
+    /// Asks the application to quit. Unsaved preferences are saved first. Then <see cref="QuitRequested"/> is raised
+    /// for the host, which ends its loop and tears down as usual; with no listener, the running engine quits by
+    /// itself (at the end of the frame when called during one). What a listener throws is logged.
     /// </summary>
     public static void Quit()
     {
-        Action[] listeners = s_quitListeners;
-        if (listeners.Length == 0)
-        {
-            EngineLog.Warning("Application: quit requested, but no host is listening");
-            return;
-        }
         EngineLog.Info("Application: quit requested");
+        Preferences.Save();
+        Action[] listeners = s_quitListeners;
         for (int i = 0; i < listeners.Length; i++)
         {
             try { listeners[i](); }
             catch (Exception e) { EngineLog.Exception(e, "Application: a quit listener failed"); }
         }
+        if (listeners.Length > 0) return;
+        if (Runtime.Current is { } runtime) runtime.Quit();
+        else EngineLog.Warning("Application: quit requested, but no host listens and no engine runs");
     }
 
     private static void SetName(ref string field, string value, string what)

@@ -5,8 +5,8 @@ namespace Engine;
 /// <summary>
 /// Key-value preferences that persist across runs, kept in "preferences.json" in
 /// <see cref="Application.PersistentDataPath"/>. The file is read on first use; changes are written by
-/// <see cref="Save"/> (the host saves when the application quits). Each value keeps its type: a key set as an int
-/// and read as a float or a string gives the default. Safe to call from any thread.
+/// <see cref="Save"/>, by <see cref="Application.Quit"/> and when the process exits. Each value keeps its type: a
+/// key set as an int and read as a float or a string gives the default. Safe to call from any thread.
 /// </summary>
 public static class Preferences
 {
@@ -14,6 +14,9 @@ public static class Preferences
 
     private static readonly object s_gate = new();
     private static PreferenceStore? s_store;
+
+    // However the process ends normally (window closed, Main returned), unsaved changes are written.
+    static Preferences() => AppDomain.CurrentDomain.ProcessExit += static (_, _) => Save();
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

@@ -22,7 +22,7 @@ internal sealed class SerializedField
 
 /// <summary>
 /// The serialised fields of a type, base class fields first, each in declaration order: public instance fields
-/// that are not readonly or [NonSerialized], and non-public ones marked [Serialized], whose types are data.
+/// that are not readonly or [NotSerialized], and non-public ones marked [Serialized], whose types are data.
 /// </summary>
 internal sealed class FieldTable
 {
@@ -65,7 +65,7 @@ internal sealed class FieldTable
 
     private static SerializedField? TryDescribe(FieldInfo info, Func<Type, TypeShape> shapeOf)
     {
-        if (info.IsNotSerialized || info.IsLiteral) return null;
+        if (info.IsLiteral || info.IsDefined(typeof(NotSerializedAttribute), inherit: false)) return null;
         bool marked = info.IsDefined(typeof(SerializedAttribute), inherit: false);
         if (!info.IsPublic && !marked) return null;
         string where = $"{info.DeclaringType?.FullName}.{info.Name}";

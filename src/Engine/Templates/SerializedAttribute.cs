@@ -1,11 +1,12 @@
 namespace Engine;
 
 /// <summary>
-/// Marks a non-public instance field as data: templates, clones and the template writer carry it like a public
-/// field. Public instance fields are carried without it; <see cref="NonSerializedAttribute"/> leaves one out.
-/// On an auto-property, <c>[field: Serialized]</c> carries its value under the property's name.
+/// On a field: a non-public instance field that templates, clones and the template writer carry like a public
+/// one (on an auto-property, <c>[field: Serialized]</c> carries its value under the property's name).
+/// On a class or struct: a plain type whose values fields may hold, carried by its own serialised fields.
+/// Structs of the engine (vectors, colours ...) need no mark.
 /// </summary>
-[AttributeUsage(AttributeTargets.Field, Inherited = true, AllowMultiple = false)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Class | AttributeTargets.Struct, Inherited = false, AllowMultiple = false)]
 public sealed class SerializedAttribute : Attribute
 {
 }

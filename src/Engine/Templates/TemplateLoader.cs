@@ -42,7 +42,15 @@ public sealed partial class TemplateLoader
             string where = e.LineNumber is long line ? $"line {line + 1}, position {e.BytePositionInLine + 1}" : "";
             throw new TemplateFormatException(name, where, $"not valid JSON: {FirstSentence(e.Message)}", e);
         }
-        using (doc) return new Template(name, ReadDocument(doc.RootElement, cx));
+        using (doc)
+        {
+            try { return new Template(name, ReadDocument(doc.RootElement, cx)); }
+            catch (Exception e) when (e is not TemplateFormatException)
+            {
+                // Whatever the text provokes (a type initialiser, a constructor of a nested value) names its place.
+                throw new TemplateFormatException(name, cx.Path, $"{e.GetType().Name}: {e.Message}", e);
+            }
+        }
     }
 
     /// <summary>Like <see cref="Load"/>, but logs the fault and returns false instead of throwing.</summary>

@@ -71,8 +71,7 @@ internal static class TemplateWriter
 
     private static void WriteFloats(Utf8JsonWriter w, string name, params ReadOnlySpan<float> values)
     {
-        w.WriteStartArray(name);
-        foreach (float v in values) w.WriteNumberValue(v);
-        w.WriteEndArray();
+        w.WritePropertyName(name);
+        ValueWriter.WriteFloatArray(w, values);
     }
 }

@@ -49,7 +49,13 @@ public static class TypeRegistry
         {
             if (s_byShortName.TryGetValue(name, out Type? type) || s_byFullName.TryGetValue(name, out type)) return type;
         }
-        Type? found = name.Contains(',') ? Type.GetType(name, throwOnError: false) : Search(name);
+        Type? found;
+        try { found = name.Contains(',') ? Type.GetType(name, throwOnError: false) : Search(name); }
+        catch (Exception e) when (e is ArgumentException or IOException or BadImageFormatException or TypeLoadException)
+        {
+            // An assembly-qualified name can still fail to load its assembly; the type is then not there.
+            return null;
+        }
         // Types of unloadable assemblies are not kept, so that their assemblies can go.
         if (found is not null && !found.Assembly.IsCollectible)
         {

@@ -122,13 +122,13 @@ internal sealed class TypeShape
 
     /// <summary>
     /// Structs of the engine (its math types) are data by their public fields. Other structs and classes are data
-    /// when marked [Serializable]; framework types are not, and classes need a constructor without parameters.
+    /// when marked [Serialized]; framework types never are, and classes need a constructor without parameters.
     /// </summary>
     private static bool IsComposite(Type t)
     {
         if (t.IsGenericTypeDefinition || t.IsPointer || t.IsByRef || typeof(Delegate).IsAssignableFrom(t)) return false;
         if (t.IsValueType && t.Assembly == typeof(TypeShape).Assembly) return true;
-        if (!t.IsSerializable || IsFrameworkType(t)) return false;
+        if (!t.IsDefined(typeof(SerializedAttribute), inherit: false) || IsFrameworkType(t)) return false;
         if (t.IsValueType) return true;
         return !t.IsAbstract && !t.IsInterface
             && t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null;

@@ -70,24 +70,43 @@ internal static class ValueWriter
             return;
         }
         SerializedField[] fields = shape.Fields.All;
-        if (shape.IsFloatTuple) w.WriteStartArray();
-        else w.WriteStartObject();
+        if (shape.IsFloatTuple)
+        {
+            Span<float> values = stackalloc float[fields.Length];
+            for (int i = 0; i < fields.Length; i++) values[i] = (float)fields[i].Info.GetValue(boxed)!;
+            WriteFloatArray(w, values);
+            return;
+        }
+        w.WriteStartObject();
         foreach (SerializedField f in fields)
         {
-            if (!shape.IsFloatTuple) w.WritePropertyName(f.Name);
+            w.WritePropertyName(f.Name);
             object? v = f.Info.GetValue(boxed);
             if (v is null) w.WriteNullValue();
             else WritePlain(w, v, f.Shape, where);
         }
-        if (shape.IsFloatTuple) w.WriteEndArray();
-        else w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     private static void WriteFloatTuple(Utf8JsonWriter w, FieldValue[] fields)
     {
-        w.WriteStartArray();
-        foreach (FieldValue f in fields) WriteSingle(w, (float)f.Value.Boxed!);
-        w.WriteEndArray();
+        Span<float> values = stackalloc float[fields.Length];
+        for (int i = 0; i < fields.Length; i++) values[i] = (float)fields[i].Value.Boxed!;
+        WriteFloatArray(w, values);
+    }
+
+    /// <summary>Vectors and colours on one line: an indented array of numbers would take a line per number.</summary>
+    public static void WriteFloatArray(Utf8JsonWriter w, ReadOnlySpan<float> values)
+    {
+        var text = new System.Text.StringBuilder("[");
+        for (int i = 0; i < values.Length; i++)
+        {
+            if (i > 0) text.Append(", ");
+            float v = values[i];
+            if (float.IsFinite(v)) text.Append(v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            else text.Append(float.IsNaN(v) ? "\"NaN\"" : v > 0 ? "\"Infinity\"" : "\"-Infinity\"");
+        }
+        w.WriteRawValue(text.Append(']').ToString(), skipInputValidation: true);
     }
 
     private static void WriteScalar(Utf8JsonWriter w, object v, TypeCode code)

@@ -97,6 +97,18 @@ public sealed class ApplicationTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_listener_quit_saves_the_preferences_and_stops_the_running_engine()
+    {
+        using var host = new TestSupport.TestHost();
+        Preferences.SetInt("runs", 3);
+
+        Application.Quit();
+
+        Assert.True(host.Runtime.HasQuit);
+        Assert.Contains("\"runs\": 3", File.ReadAllText(_folder.File(Preferences.FileName)));
+    }
+
+    [Fact]
     public void The_data_folder_is_made_absolute_and_created_on_first_use()
     {
         string relative = Path.GetRelativePath(Environment.CurrentDirectory, Path.Combine(_folder.Path, "sub", "dir"));
