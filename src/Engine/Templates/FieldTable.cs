@@ -23,6 +23,7 @@ internal sealed class SerializedField
 /// <summary>
 /// The serialised fields of a type, base class fields first, each in declaration order: public instance fields
 /// that are not readonly or [NotSerialized], and non-public ones marked [Serialized], whose types are data.
+/// A struct of the engine is its fields, so all of them count.
 /// </summary>
 internal sealed class FieldTable
 {
@@ -48,13 +49,14 @@ internal sealed class FieldTable
         for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Add(t);
         var fields = new List<SerializedField>();
         var names = new HashSet<string>(StringComparer.Ordinal);
+        bool allFields = type.IsValueType && type.Assembly == typeof(FieldTable).Assembly;
         for (int level = chain.Count - 1; level >= 0; level--)
         {
             FieldInfo[] declared = chain[level].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
             Array.Sort(declared, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
             foreach (FieldInfo info in declared)
             {
-                SerializedField? field = TryDescribe(info, shapeOf);
+                SerializedField? field = TryDescribe(info, shapeOf, allFields);
                 if (field is null) continue;
                 if (names.Add(field.Name)) fields.Add(field);
                 else EngineLog.Warning($"Templates: {type.FullName} has two serialised fields named \"{field.Name}\"; the one of {info.DeclaringType?.Name} is left out");
@@ -63,13 +65,13 @@ internal sealed class FieldTable
         return fields.Count == 0 ? Empty : new FieldTable(fields.ToArray());
     }
 
-    private static SerializedField? TryDescribe(FieldInfo info, Func<Type, TypeShape> shapeOf)
+    private static SerializedField? TryDescribe(FieldInfo info, Func<Type, TypeShape> shapeOf, bool allFields)
     {
         if (info.IsLiteral || info.IsDefined(typeof(NotSerializedAttribute), inherit: false)) return null;
-        bool marked = info.IsDefined(typeof(SerializedAttribute), inherit: false);
+        bool marked = allFields || info.IsDefined(typeof(SerializedAttribute), inherit: false);
         if (!info.IsPublic && !marked) return null;
         string where = $"{info.DeclaringType?.FullName}.{info.Name}";
-        if (info.IsInitOnly)
+        if (info.IsInitOnly && !allFields)
         {
             if (marked) EngineLog.Warning($"Templates: {where} is readonly and cannot be filled; it is left out");
             return null;

@@ -121,7 +121,7 @@ internal sealed class TypeShape
     }
 
     /// <summary>
-    /// Structs of the engine (its math types) are data by their public fields. Other structs and classes are data
+    /// Structs of the engine (its math types) are data by their fields. Other structs and classes are data
     /// when marked [Serialized]; framework types never are, and classes need a constructor without parameters.
     /// </summary>
     private static bool IsComposite(Type t)

@@ -94,3 +94,17 @@ public sealed class PanelTransform : Transform
 
     public Vector2 Size { get => _size; set => _size = value; }
 }
+
+/// <summary>Fields of the engine's math structs.</summary>
+public sealed class MathHolder : Component
+{
+    public Vector4 V4;
+    public Vector2Int V2I;
+    public Vector3Int V3I;
+    public Rect Area;
+    public Bounds Box;
+    public Ray Beam;
+    public Plane Floor;
+    public Color32 Paint;
+    public Matrix4x4 Pose;
+}

@@ -71,6 +71,31 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Engine_math_values_survive_text_and_clones()
+    {
+        var obj = new SceneObject("math");
+        var m = obj.AddComponent<MathHolder>();
+        m.V4 = new Vector4(1, 2, 3, 4);
+        m.V2I = new Vector2Int(-5, 6);
+        m.V3I = new Vector3Int(7, 8, -9);
+        m.Area = new Rect(1, 2, 30, 40);
+        m.Box = new Bounds(new Vector3(1, 1, 1), new Vector3(2, 4, 6));
+        m.Beam = new Ray(Vector3.Zero, new Vector3(0, 3, 4));
+        m.Floor = new Plane(Vector3.Up, 2.5f);
+        m.Paint = new Color32(10, 20, 30, 40);
+        m.Pose = Matrix4x4.TRS(new Vector3(1, 2, 3), Quaternion.Euler(0, 30, 0), Vector3.One);
+
+        var viaText = _loader.Load(Template.FromObject(obj).ToJson()).Instantiate().GetComponent<MathHolder>()!;
+        var viaClone = obj.Clone().GetComponent<MathHolder>()!;
+
+        foreach (MathHolder c in new[] { viaText, viaClone })
+        {
+            Assert.Equal((m.V4, m.V2I, m.V3I, m.Area), (c.V4, c.V2I, c.V3I, c.Area));
+            Assert.Equal((m.Box, m.Beam, m.Floor, m.Paint, m.Pose), (c.Box, c.Beam, c.Floor, c.Paint, c.Pose));
+        }
+    }
+
+    [Fact]
     public void A_hand_written_template_uses_defaults_short_names_euler_degrees_and_assets()
     {
         TypeRegistry.Register<Marker>();
