@@ -47,7 +47,7 @@ public partial class Transform
         if (!IsAlive) return;
         Vector3 forward = (target - Position).Normalized;
         if (forward.SqrMagnitude == 0f) return;
-        Rotation = LookRotation(forward, up);
+        Rotation = Quaternion.LookRotation(forward, up);
     }
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.Up);
@@ -55,40 +55,5 @@ public partial class Transform
     public void LookAt(Transform target, Vector3 up)
     {
         if (target is { IsAlive: true }) LookAt(target.Position, up);
-    }
-
-    /// <summary>The rotation whose forward is <paramref name="forward"/> and whose up is as close to <paramref name="up"/> as it can be.</summary>
-    private static Quaternion LookRotation(Vector3 forward, Vector3 up)
-    {
-        Vector3 f = forward.Normalized;
-        Vector3 r = Vector3.Cross(up, f).Normalized;
-        if (r.SqrMagnitude == 0f)
-        {
-            // Up is parallel to forward: any perpendicular will do.
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.Up : Vector3.Forward, f).Normalized;
-        }
-        Vector3 u = Vector3.Cross(f, r);
-        // Rotation matrix with columns r, u, f.
-        float m00 = r.X, m01 = u.X, m02 = f.X;
-        float m10 = r.Y, m11 = u.Y, m12 = f.Y;
-        float m20 = r.Z, m21 = u.Z, m22 = f.Z;
-        float trace = m00 + m11 + m22;
-        if (trace > 0f)
-        {
-            float s = MathF.Sqrt(trace + 1f) * 2f;
-            return new Quaternion((m21 - m12) / s, (m02 - m20) / s, (m10 - m01) / s, 0.25f * s).Normalized;
-        }
-        if (m00 > m11 && m00 > m22)
-        {
-            float s = MathF.Sqrt(1f + m00 - m11 - m22) * 2f;
-            return new Quaternion(0.25f * s, (m01 + m10) / s, (m02 + m20) / s, (m21 - m12) / s).Normalized;
-        }
-        if (m11 > m22)
-        {
-            float s = MathF.Sqrt(1f + m11 - m00 - m22) * 2f;
-            return new Quaternion((m01 + m10) / s, 0.25f * s, (m12 + m21) / s, (m02 - m20) / s).Normalized;
-        }
-        float t = MathF.Sqrt(1f + m22 - m00 - m11) * 2f;
-        return new Quaternion((m02 + m20) / t, (m12 + m21) / t, 0.25f * t, (m10 - m01) / t).Normalized;
     }
 }

@@ -69,6 +69,29 @@ public sealed class LifeCycleTests : IDisposable
         Assert.Equal(["b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], _log.Take());
     }
 
+    private sealed class StartSpawner : Behaviour
+    {
+        protected override void OnStart() => new SceneObject("spawned").AddComponent<Recorder>();
+    }
+
+    private sealed class FixedFirst : Recorder
+    {
+        protected override void OnFixedUpdate() => Log.Add($"{Name}.FixedUpdate");
+    }
+
+    [Fact]
+    public void A_behaviour_made_in_on_start_starts_in_the_same_pass_and_fixed_updates_wait_for_start()
+    {
+        new SceneObject("spawner").AddComponent<StartSpawner>();
+        new SceneObject("f").AddComponent<FixedFirst>();
+        _log.Clear();
+        _host.Step(1, 0.02f);
+        Assert.Equal(["spawned.Awake", "spawned.Enable", "f.Start", "spawned.Start", "f.Update", "spawned.Update",
+            "f.LateUpdate", "spawned.LateUpdate"], _log.Take());
+        _host.Step(1, 0.02f);
+        Assert.Equal(["f.FixedUpdate", "f.Update", "spawned.Update", "f.LateUpdate", "spawned.LateUpdate"], _log.Take());
+    }
+
     [Theory]
     [InlineData("destroy", "a.Update b.Update a.LateUpdate b.LateUpdate b.Disable b.Destroy")]
     [InlineData("destroy now", "a.Update b.Disable b.Destroy a.LateUpdate")]
