@@ -129,4 +129,19 @@ public sealed class EntitySetterTests : IDisposable
         Assert.False(ofB.IsDisposed);
         Assert.Same(ofA, a.GetComponent<Plain>());
     }
+
+    [Fact]
+    public void Moving_a_component_into_the_child_role_leaves_the_old_owner_s_children_alone()
+    {
+        Plain owner = _world.Root.AddChild<Plain>();
+        Plain sameId = owner.AddChildWithId<Plain>(owner.Id);
+        Plain component = owner.AddComponent<DerivedPlain>();
+        Plain other = _world.Root.AddChild<Plain>();
+
+        component.Parent = other;
+
+        Assert.Same(sameId, owner.GetChild<Plain>(owner.Id));
+        Assert.Same(component, other.GetChild<Plain>(component.Id));
+        Assert.False(component.IsComponent);
+    }
 }

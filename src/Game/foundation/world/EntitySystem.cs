@@ -75,9 +75,10 @@ public class EntitySystem : Singleton<EntitySystem>, ISingletonAwake
         {
             for (int i = 0; i < batch.Count; i++)
             {
-                // Skips an entity disposed (or started anew from the pool) earlier in this pass.
+                // Skips an entity disposed (or started anew from the pool) earlier in this pass: every entry was
+                // live when taken, so it resolves only while that life lasts.
                 Entity? entity = batch[i];
-                if (entity == null || entity.IsDisposed) continue;
+                if (entity == null) continue;
                 try
                 {
                     if (index == InstanceQueueIndex.Update) ((IUpdate)entity).Update();
