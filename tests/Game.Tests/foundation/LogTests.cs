@@ -1,12 +1,13 @@
 using System.Globalization;
 using AppFramework;
+using Engine.Hosting;
+using TestSupport;
 
 namespace Game.Tests;
 
 public sealed class LogTests : IDisposable
 {
     private readonly RecordingLog _sink = new();
-    private readonly IGameClock _clock = GameClock.Source;
 
     public LogTests()
     {
@@ -17,7 +18,6 @@ public sealed class LogTests : IDisposable
     {
         Log.LogFormatFunc = null;
         Log.ChangeLogger(null);
-        GameClock.Source = _clock;
     }
 
     [Fact]
@@ -139,10 +139,10 @@ public sealed class LogTests : IDisposable
     public void Colours_have_their_hex_text(ColorOfLog color, string hex) => Assert.Equal(hex, Log.ToHexColor(color));
 
     [Fact]
-    public void LogColor_adds_the_local_time_of_day_from_the_game_clock()
+    public void LogColor_adds_the_local_time_of_day_from_the_engine_clock()
     {
         var now = new DateTime(2024, 5, 6, 7, 8, 9, 123, DateTimeKind.Utc);
-        GameClock.Source = new ManualClock(now);
+        using var host = new TestHost(new HeadlessHostOptions { StartUtc = now });
         _sink.Lines.Clear();
 
         Log.LogColor("hello", ColorOfLog.red);

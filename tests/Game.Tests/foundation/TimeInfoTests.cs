@@ -1,34 +1,37 @@
+using Engine.Hosting;
+using TestSupport;
+
 namespace Game.Tests;
 
 public sealed class TimeInfoTests : IDisposable
 {
     private static readonly DateTime s_epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
-    private readonly IGameClock _previous = GameClock.Source;
-    private readonly ManualClock _clock = new(new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Utc).AddTicks(12_345));
+    private readonly TestHost _host = new(new HeadlessHostOptions { StartUtc = new DateTime(2024, 3, 1, 12, 0, 0, DateTimeKind.Utc).AddTicks(12_345) });
     private readonly TimeInfo _time;
 
     public TimeInfoTests()
     {
-        GameClock.Source = _clock;
         _time = World.Instance.AddSingleton<TimeInfo>();
     }
+
+    private ManualClock Clock => _host.Clock;
 
     public void Dispose()
     {
         World.Instance.Dispose();
-        GameClock.Source = _previous;
+        _host.Dispose();
     }
 
     private long Millis(DateTime utc) => (utc - s_epoch).Ticks / TimeSpan.TicksPerMillisecond;
 
     [Fact]
-    public void The_client_clock_counts_whole_milliseconds_since_1970_from_the_game_clock()
+    public void The_client_clock_counts_whole_milliseconds_since_1970_from_the_engine_clock()
     {
-        Assert.Equal(Millis(_clock.UtcNow), _time.ClientNow());
+        Assert.Equal(Millis(Clock.UtcNow), _time.ClientNow());
         Assert.Equal(_time.ClientNow(), _time.FrameTime);
 
-        _clock.UtcNow = _clock.UtcNow.AddTicks(9_999);
-        Assert.Equal(Millis(_clock.UtcNow), _time.ClientNow());
+        Clock.UtcNow = Clock.UtcNow.AddTicks(9_999);
+        Assert.Equal(Millis(Clock.UtcNow), _time.ClientNow());
     }
 
     [Fact]
@@ -39,15 +42,16 @@ public sealed class TimeInfoTests : IDisposable
         long serverFrame = _time.ServerFrameTime();
         long serverNow = _time.ServerNow();
 
-        _clock.UtcNow = _clock.UtcNow.AddMilliseconds(250);
+        Clock.UtcNow = Clock.UtcNow.AddMilliseconds(250);
 
         Assert.Equal(serverFrame, _time.ServerFrameTime());
         Assert.Equal(serverNow + 250, _time.ServerNow());
         Assert.Equal(_time.FrameTime + 5_000, serverFrame);
         Assert.Equal(_time.FrameTime, _time.ClientFrameTime());
 
+        _host.Step(1, 0.5f);
         _time.Update();
-        Assert.Equal(serverFrame + 250, _time.ServerFrameTime());
+        Assert.Equal(serverFrame + 750, _time.ServerFrameTime());
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using AppFramework;
+using Engine;
 
 namespace Game;
 
@@ -83,7 +84,7 @@ public static class Log
 
     /// <summary>Logs the text with the local time of day; the colour does not change the line.</summary>
     public static void LogColor(string s, ColorOfLog color = ColorOfLog.silver)
-        => Info("{0} at {1}", s, GameClock.UtcNow.ToLocalTime().ToString("HH:mm:ss.fff"));
+        => Info("{0} at {1}", s, Time.UtcNow.ToLocalTime().ToString("HH:mm:ss.fff"));
 
     private static string Checked(string str)
     {

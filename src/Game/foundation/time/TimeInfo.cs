@@ -1,8 +1,10 @@
+using Engine;
+
 namespace Game;
 
 /// <summary>
 /// The game clock: milliseconds since 1970 UTC, one time stamp per frame and the offset of the server's clock.
-/// Main thread only.
+/// Wall time comes from the engine's host clock, which the headless host lets tests set. Main thread only.
 /// </summary>
 public class TimeInfo : Singleton<TimeInfo>, ISingletonAwake
 {
@@ -39,7 +41,7 @@ public class TimeInfo : Singleton<TimeInfo>, ISingletonAwake
     /// <summary>Takes this frame's time stamp; called first in every frame.</summary>
     public void Update() => FrameTime = ClientNow();
 
-    public long ClientNow() => (GameClock.UtcNow.Ticks - _dt1970.Ticks) / TicksPerMillisecond;
+    public long ClientNow() => (Time.UtcNow.Ticks - _dt1970.Ticks) / TicksPerMillisecond;
 
     public long ServerNow() => ClientNow() + ServerMinusClientTime;
 

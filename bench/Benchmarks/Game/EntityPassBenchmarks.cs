@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game;
 
-namespace Benchmarks;
+namespace Benchmarks.Foundation;
 
 /// <summary>One frame of the entity update pass over 100,000 registered entities.</summary>
 [MemoryDiagnoser]

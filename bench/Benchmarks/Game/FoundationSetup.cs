@@ -1,6 +1,6 @@
 using Game;
 
-namespace Benchmarks;
+namespace Benchmarks.Foundation;
 
 /// <summary>The world singletons the entity core runs on, as the game's start-up creates them.</summary>
 internal static class FoundationSetup

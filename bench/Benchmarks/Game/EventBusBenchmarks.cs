@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Game;
 
-namespace Benchmarks;
+namespace Benchmarks.Foundation;
 
 /// <summary>One frame of the event bus: 100,000 events queued, then delivered by one update.</summary>
 [MemoryDiagnoser]
