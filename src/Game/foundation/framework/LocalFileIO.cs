@@ -1,0 +1,217 @@
+using System.Globalization;
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text;
+using Engine;
+using Game;
+
+namespace AppFramework;
+
+/// <summary>
+/// Text files of the game in the persistent data folder: "&lt;name&gt;.dat" holds UTF-8 text, GZip-compressed and (as a
+/// rule) enciphered with AES-256-CBC under the build's key and IV; "&lt;name&gt;_exp.json" is a plain copy for
+/// inspection. Writes go to a temporary file beside the target that is renamed into place, so a crash never leaves
+/// half a save. A save that does not decipher or inflate is moved aside (".corrupt-" and a time stamp) with an
+/// error in the log, and reads as missing.
+/// </summary>
+public static class LocalFileIO
+{
+    public const string SaveExtension = ".dat";
+    public const string ExpandedSuffix = "_exp";
+    public const string ExpandedExtension = ".json";
+    private const int CopyBufferSize = 4096;
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Runs after the temporary file is complete and before it replaces the target (tests break writes here).</summary>
+    internal static Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>The AES key, a build setting.</summary>
+    public static byte[] EKV => BuildSettings.SaveCipherKey;
+
+    /// <summary>The AES initialisation vector, a build setting.</summary>
+    public static byte[] EIV => BuildSettings.SaveCipherIV;
+
+    /// <summary>The text of "&lt;fileName&gt;.dat"; null when there is none, or when it was damaged and moved aside.</summary>
+    public static string? LoadLocalFile(string fileName, bool decrypt = true)
+    {
+        string path = SavePath(fileName);
+        if (!File.Exists(path)) return null;
+        byte[] bytes = File.ReadAllBytes(path);
+        try
+        {
+            return Unzip(decrypt ? Decrypt(bytes) : bytes);
+        }
+        catch (Exception e) when (e is CryptographicException or InvalidDataException)
+        {
+            MoveAside(path, "it does not " + (e is CryptographicException ? "decipher" : "decompress") + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes "&lt;fileName&gt;.dat" and returns the GZip bytes (the layer under the cipher, also when enciphered);
+    /// null after a failure, which is logged and leaves the previous file as it was.
+    /// </summary>
+    public static byte[]? SaveLocalFile(string fileName, string content, bool encrypt = true)
+    {
+        try
+        {
+            byte[] zipped = Zip(content);
+            WriteAtomic(SavePath(fileName), encrypt ? Encrypt(zipped) : zipped);
+            return zipped;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+            return null;
+        }
+    }
+
+    /// <summary>Enciphers <paramref name="data"/> as it is (no compression added) and writes it as "&lt;fileName&gt;.dat".</summary>
+    public static bool SaveRawFile(string fileName, byte[] data)
+    {
+        try
+        {
+            WriteAtomic(SavePath(fileName), Encrypt(data));
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.ToString());
+            return false;
+        }
+    }
+
+    public static bool IsLocalFileExist(string fileName) => File.Exists(SavePath(fileName));
+
+    public static void DeleteLocalFile(string file_name)
+    {
+        string path = SavePath(file_name);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    /// <summary>Loads "&lt;fileName&gt;.dat" and, when its text is not empty, writes it to "&lt;fileName&gt;_exp.json".</summary>
+    public static string? ExpandFile(string fileName, bool decrypt = true)
+    {
+        string? text = LoadLocalFile(fileName, decrypt);
+        if (!string.IsNullOrEmpty(text)) WriteAtomic(ExpandedPath(fileName), s_utf8.GetBytes(text));
+        return text;
+    }
+
+    /// <summary>The text of "&lt;fileName&gt;_exp.json"; "" when there is none.</summary>
+    public static string LoadExpandedFile(string fileName)
+    {
+        string path = ExpandedPath(fileName);
+        return File.Exists(path) ? File.ReadAllText(path, s_utf8) : "";
+    }
+
+    /// <summary>UTF-8 bytes (no byte-order mark) compressed as one GZip member at the default level.</summary>
+    public static byte[] Zip(string content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        byte[] text = s_utf8.GetBytes(content);
+        var output = new MemoryStream(text.Length / 4 + 64);
+        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(text, 0, text.Length);
+        return output.ToArray();
+    }
+
+    /// <summary>Inflates GZip bytes and decodes them as UTF-8.</summary>
+    public static string Unzip(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        using var input = new MemoryStream(data, writable: false);
+        using var gzip = new GZipStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream(data.Length * 4);
+        CopyTo(gzip, output);
+        return s_utf8.GetString(output.GetBuffer(), 0, (int)output.Length);
+    }
+
+    public static byte[] Encrypt(byte[] data)
+    {
+        using Aes aes = CreateCipher();
+        return aes.EncryptCbc(data, EIV, PaddingMode.PKCS7);
+    }
+
+    public static byte[] Decrypt(byte[] data)
+    {
+        using Aes aes = CreateCipher();
+        return aes.DecryptCbc(data, EIV, PaddingMode.PKCS7);
+    }
+
+    /// <summary>Copies through a 4096-byte buffer until the source is exhausted.</summary>
+    public static void CopyTo(Stream src, Stream dest)
+    {
+        byte[] buffer = new byte[CopyBufferSize];
+        int read;
+        while ((read = src.Read(buffer, 0, buffer.Length)) > 0) dest.Write(buffer, 0, read);
+    }
+
+    /// <summary>
+    /// Moves "&lt;fileName&gt;.dat" aside when it exists, logging <paramref name="reason"/>, so a save whose text
+    /// could not be used is kept for inspection before anything writes that name again.
+    /// </summary>
+    public static void MoveAsideDamaged(string fileName, string reason)
+    {
+        string path = SavePath(fileName);
+        if (File.Exists(path)) MoveAside(path, reason);
+    }
+
+    internal static string SavePath(string fileName) => System.IO.Path.Join(Application.PersistentDataPath, fileName + SaveExtension);
+
+    internal static string ExpandedPath(string fileName) =>
+        System.IO.Path.Join(Application.PersistentDataPath, fileName + ExpandedSuffix + ExpandedExtension);
+
+    private static Aes CreateCipher()
+    {
+        Aes aes = Aes.Create();
+        aes.Key = EKV;
+        return aes;
+    }
+
+    private static void WriteAtomic(string path, byte[] bytes)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                stream.Write(bytes, 0, bytes.Length);
+                stream.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void MoveAside(string path, string reason)
+    {
+        string stamp = Time.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{path}.corrupt-{stamp}";
+        for (int n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+        try
+        {
+            File.Move(path, target);
+            Log.Error($"[Save] {System.IO.Path.GetFileName(path)} is damaged ({reason}); kept as {System.IO.Path.GetFileName(target)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not moved: the damaged file stays where it is, so it is still there to inspect.
+            Log.Error($"[Save] {System.IO.Path.GetFileName(path)} is damaged ({reason}) and could not be moved aside: {e.Message}");
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,36 @@
+namespace AppFramework;
+
+/// <summary>Helpers of the game-server protocol.</summary>
+public static class NetUtil
+{
+    private static readonly uint[] s_crcTable = BuildTable();
+
+    /// <summary>
+    /// The message id of a message name: its first (up to four, non-zero) UTF-16 units packed into the high bytes,
+    /// inverted, then the rest fed through the CRC-32 table in a shift-left loop, inverted again. "" gives 1.
+    /// </summary>
+    public static uint MsgName2MsgId(string pStr)
+    {
+        int n = pStr.Length;
+        if (n == 0) return 1;
+        uint crc = 0;
+        int i = 0;
+        for (; i < n && i < 4 && pStr[i] != 0; i++) crc |= (uint)pStr[i] << (24 - 8 * i);
+        crc = ~crc;
+        for (; i < n; i++) crc = s_crcTable[crc >> 24] ^ ((crc << 8) | pStr[i]);
+        return ~crc;
+    }
+
+    // The reflected CRC-32 table of zlib (polynomial 0xEDB88320).
+    private static uint[] BuildTable()
+    {
+        var table = new uint[256];
+        for (uint n = 0; n < 256; n++)
+        {
+            uint c = n;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+            table[n] = c;
+        }
+        return table;
+    }
+}
