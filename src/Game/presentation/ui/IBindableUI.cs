@@ -1,0 +1,6 @@
+namespace PlennFramework;
+
+/// <summary>Marks a view whose bound fields <see cref="UIControlData"/> fills by name.</summary>
+public interface IBindableUI
+{
+}

@@ -1,0 +1,7 @@
+namespace PlennFramework;
+
+/// <summary>Marks a view field that binding fills with the sub-UI of the same name.</summary>
+[AttributeUsage(AttributeTargets.Field, Inherited = true, AllowMultiple = false)]
+public sealed class SubUIBindingAttribute : Attribute
+{
+}

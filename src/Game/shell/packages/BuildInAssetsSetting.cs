@@ -1,0 +1,12 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The names of the files that ship inside the app; the lookup over them comes with the asset packages.</summary>
+[Serialized]
+public sealed class BuildInAssetsSetting
+{
+    [Serialized] private List<string> buildInAssetsList = new();
+
+    public IReadOnlyList<string> BuildInAssetsList => buildInAssetsList;
+}

@@ -1,0 +1,166 @@
+using System.Text;
+using Engine;
+using EngineLevel = Engine.LogLevel;
+
+namespace Game.Tests;
+
+public sealed class FileLogSinkTests : IDisposable
+{
+    // 13:05:09 UTC: the 12-hour name is "..._01-05-09".
+    private static readonly DateTime s_now = new(2025, 3, 14, 13, 5, 9, DateTimeKind.Utc);
+    private const string NowName = "2025-03-14_01-05-09";
+
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "log-sink-" + Guid.NewGuid().ToString("N"));
+    private readonly List<(string Message, EngineLevel Level)> _engine = new();
+    private readonly bool _console = EngineLog.ConsoleOutput;
+    private readonly LogListener _listener;
+    private FileLogSink? _sink;
+
+    public FileLogSinkTests()
+    {
+        EngineLog.ConsoleOutput = false;
+        _listener = (message, _, level) =>
+        {
+            lock (_engine) _engine.Add((message, level));
+        };
+        EngineLog.MessageReceived += _listener;
+    }
+
+    private string LogDir => Path.Combine(_dataFolder, "Log");
+
+    public void Dispose()
+    {
+        _sink?.RedirectEngineLog(false);
+        EngineLog.MessageReceived -= _listener;
+        EngineLog.ConsoleOutput = _console;
+        Log.ChangeLogger(null);
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    private FileLogSink MakeSink(Func<string, Stream>? createFile = null) =>
+        _sink = new FileLogSink(() => s_now, () => _dataFolder, createFile);
+
+    private void Existing(params string[] names)
+    {
+        Directory.CreateDirectory(LogDir);
+        foreach (string name in names) File.WriteAllText(Path.Combine(LogDir, name), "old " + name);
+    }
+
+    private string[] FilesInLog() =>
+        Directory.GetFiles(LogDir).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray()!;
+
+    private static string Dated(int day, string time = "03-00-00") => $"2025-01-{day:00}_{time}.log";
+
+    [Theory]
+    [InlineData(12, 2)]
+    [InlineData(11, 1)]
+    [InlineData(10, 0)]
+    [InlineData(3, 0)]
+    public void Opening_keeps_the_files_of_the_ten_newest_dates_and_adds_the_new_one(int dates, int droppedDates)
+    {
+        var names = new List<string>();
+        for (int day = 1; day <= dates; day++)
+        {
+            names.Add(Dated(day));
+            names.Add(Dated(day, "11-30-00"));
+        }
+        Existing([.. names, "stray", "notes.txt"]);
+
+        MakeSink().RedirectEngineLog(true);
+
+        string[] kept = names.Skip(2 * droppedDates).Append(NowName + ".log").Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(kept, FilesInLog());
+    }
+
+    [Theory]
+    [InlineData(new string[0], NowName + ".log")]
+    [InlineData(new[] { NowName + ".log" }, NowName + ".1.log")]
+    [InlineData(new[] { NowName + ".log", NowName + ".1.log" }, NowName + ".2.log")]
+    public void A_start_at_the_same_twelve_hour_time_never_overwrites_an_earlier_log(string[] existing, string expected)
+    {
+        Existing(existing);
+        FileLogSink sink = MakeSink();
+
+        sink.RedirectEngineLog(true);
+        Log.Info("new run");
+        sink.RedirectEngineLog(false);
+
+        foreach (string name in existing) Assert.Equal("old " + name, File.ReadAllText(Path.Combine(LogDir, name)));
+        Assert.Contains("new run", File.ReadAllLines(Path.Combine(LogDir, expected)));
+    }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_created_is_reported_to_the_engine_log_and_the_old_files_stay()
+    {
+        string[] old = [Dated(1), Dated(2), Dated(3)];
+        Existing(old);
+        FileLogSink sink = MakeSink(_ => throw new IOException("disk full"));
+
+        sink.RedirectEngineLog(true);
+        Log.Warning("still heard");
+
+        Assert.Equal(old, FilesInLog());
+        Assert.Null(sink.CurrentFile);
+        Assert.Contains(_engine, e => e.Level == EngineLevel.Error && e.Message.Contains("cannot create the log file") && e.Message.Contains("disk full"));
+        Assert.Contains(("still heard", EngineLevel.Warning), _engine);
+    }
+
+    [Fact]
+    public void Each_engine_line_is_written_as_its_message_alone_while_the_copy_is_on()
+    {
+        FileLogSink sink = MakeSink();
+        Log.Info("before");
+        sink.RedirectEngineLog(true);
+        sink.RedirectEngineLog(true);
+        string file = sink.CurrentFile!;
+
+        Log.Warning("careful");
+        EngineLog.Error("engine trouble");
+        sink.RedirectEngineLog(false);
+        Log.Info("after");
+
+        Assert.Equal([NowName + ".log"], FilesInLog());
+        Assert.Equal(["careful", "engine trouble"], File.ReadAllLines(file, Encoding.UTF8));
+        Assert.Contains(("careful", EngineLevel.Warning), _engine);
+        Assert.Contains(("before", EngineLevel.Info), _engine);
+    }
+
+    [Fact]
+    public void Closing_waits_for_the_lines_still_being_written_from_other_threads()
+    {
+        const int threads = 8, lines = 500;
+        FileLogSink sink = MakeSink();
+        sink.RedirectEngineLog(true);
+        string file = sink.CurrentFile!;
+
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (int i = 0; i < lines; i++) EngineLog.Info($"thread {t} line {i}");
+        });
+        sink.RedirectEngineLog(false);
+
+        string[] written = File.ReadAllLines(file);
+        Assert.Equal(threads * lines, written.Length);
+        Assert.Equal(threads * lines, written.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(LogLevel.Log, EngineLevel.Info)]
+    [InlineData(LogLevel.Warning, EngineLevel.Warning)]
+    [InlineData(LogLevel.Error, EngineLevel.Error)]
+    [InlineData(LogLevel.Assert, EngineLevel.Error)]
+    [InlineData(LogLevel.Exception, EngineLevel.Exception)]
+    public void Levels_map_onto_the_engine_log(LogLevel level, EngineLevel expected)
+    {
+        MakeSink().Log("line", null, level);
+
+        Assert.Equal(("line", expected), _engine[^1]);
+    }
+
+    [Fact]
+    public void An_unknown_level_is_refused()
+    {
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => MakeSink().Log("line", null, (LogLevel)9));
+        Assert.Equal("logLevel", e.ParamName);
+    }
+}
