@@ -6,7 +6,7 @@ namespace App;
 
 public static class Program
 {
-    private static readonly ISceneSource[] s_buildList = [new SceneSource(DemoScene.Name, DemoScene.Populate)];
+    private static ISceneSource[] s_buildList = [];
 
     public static int Main(string[] args)
     {
@@ -25,6 +25,7 @@ public static class Program
         if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
         try
         {
+            s_buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)

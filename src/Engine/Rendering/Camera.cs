@@ -29,6 +29,7 @@ public enum CameraKind
 /// Draws the scene as seen from its object, looking along the object's forward axis with its up axis up. Base
 /// cameras draw in ascending <see cref="Depth"/> (cameras drawing into a texture before those drawing to the
 /// window); each is followed by the overlay cameras of its <see cref="OverlayStack"/>, in list order.
+/// Its settings, the overlay stack included, are carried by templates and clones.
 /// </summary>
 public sealed class Camera : Behaviour, IRenderListItem
 {
@@ -36,33 +37,46 @@ public sealed class Camera : Behaviour, IRenderListItem
 
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
+    [field: Serialized]
     public CameraProjection Projection { get; set; } = CameraProjection.Perspective;
 
     /// <summary>Vertical field of view in degrees, for perspective.</summary>
+    [field: Serialized]
     public float FieldOfView { get; set; } = 60f;
 
     /// <summary>Half the height of the view in world units, for orthographic.</summary>
+    [field: Serialized]
     public float OrthographicSize { get; set; } = 5f;
 
+    [field: Serialized]
     public float NearClip { get; set; } = 0.3f;
+
+    [field: Serialized]
     public float FarClip { get; set; } = 1000f;
 
+    [field: Serialized]
     public float Depth { get; set; }
 
     /// <summary>Bit n set draws objects on layer n. All layers by default.</summary>
+    [field: Serialized]
     public int CullingMask { get; set; } = -1;
 
+    [field: Serialized]
     public CameraClear Clear { get; set; } = CameraClear.Color;
 
+    [field: Serialized]
     public Color ClearColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>Part of the target drawn into, in 0..1 from its bottom left.</summary>
+    [field: Serialized]
     public Rect Viewport { get; set; } = new(0f, 0f, 1f, 1f);
 
+    [field: Serialized]
     public CameraKind Kind { get; set; } = CameraKind.Base;
 
     /// <summary>Overlay cameras drawn after this base camera, in order; cameras of another kind are skipped.</summary>
-    public List<Camera> OverlayStack { get; } = [];
+    [field: Serialized]
+    public List<Camera> OverlayStack { get; private set; } = [];
 
     /// <summary>Draws into this texture instead of the window when set.</summary>
     public RenderTexture? TargetTexture { get; set; }

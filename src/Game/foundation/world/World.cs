@@ -15,6 +15,15 @@ public class World : IDisposable
     /// <summary>The world, made on first access (main thread only: no lock).</summary>
     public static World Instance => _instance ??= new World();
 
+    /// <summary>The types of the registered singletons, in the order they were added (tests).</summary>
+    internal Type[] SingletonTypes
+    {
+        get
+        {
+            lock (_lock) return [.. _singletons.Keys];
+        }
+    }
+
     public T AddSingleton<T>() where T : ASingleton, ISingletonAwake, new()
     {
         var singleton = new T();

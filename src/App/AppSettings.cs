@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Engine;
+using Game;
+
+namespace App;
+
+/// <summary>
+/// The App's settings of the build, read from the "App" section of "appsettings.json" beside the executable: the
+/// application's names and version, the ad service's key and the content server URLs of each asset package.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "appsettings.json";
+    public const string SectionName = "App";
+
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true };
+
+    public string CompanyName { get; init; } = "GameCore";
+    public string ProductName { get; init; } = "Game";
+    public string Version { get; init; } = "0.0.0";
+    public string AdAppKey { get; init; } = string.Empty;
+
+    /// <summary>By package name.</summary>
+    public Dictionary<string, PackageServerSettings> PackageServers { get; init; } = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the file's "App" section; a missing or damaged one is logged and the defaults are used.</summary>
+    public static AppSettings Load(string path)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+            });
+            if (!document.RootElement.TryGetProperty(SectionName, out JsonElement section))
+                throw new JsonException($"it has no \"{SectionName}\" section");
+            return section.Deserialize<AppSettings>(s_json) ?? throw new JsonException($"its \"{SectionName}\" section is null");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            EngineLog.Error($"App: the build settings {path} cannot be read ({e.Message}); the defaults are used");
+            return new AppSettings();
+        }
+    }
+
+    /// <summary>Gives the application its names and version and the ad service its key.</summary>
+    public void ApplyToApplication()
+    {
+        Application.CompanyName = CompanyName;
+        Application.ProductName = ProductName;
+        Application.Version = Version;
+        AdSDKObj.AppKey = AdAppKey;
+    }
+
+    /// <summary>Fills in the server URLs of every package that the first scene's configuration names.</summary>
+    public void ApplyTo(Global global)
+    {
+        foreach (AssetsPackageVersion config in global.PackageConfigs)
+        {
+            if (config.AssetsPackageSetting is not { } setting) continue;
+            if (PackageServers.TryGetValue(setting.PackageName, out PackageServerSettings? servers))
+                setting.SetServerUrls(servers.DefaultUrl, servers.FallbackUrl, servers.PreviewUrl);
+            else
+                EngineLog.Warning($"App: {FileName} gives no server URLs for the package \"{setting.PackageName}\"");
+        }
+    }
+}

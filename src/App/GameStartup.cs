@@ -1,0 +1,25 @@
+using Engine;
+
+namespace App;
+
+/// <summary>How the App starts the game: the build's settings, then the build list of engine scenes.</summary>
+public static class GameStartup
+{
+    /// <summary>The first scene's template, under the App's folder.</summary>
+    public static readonly string FirstScenePath = Path.Combine("content", "scenes", "first.json");
+
+    /// <summary>
+    /// Reads the settings beside the App in <paramref name="appDirectory"/>, gives the application its names and
+    /// version, and returns the build list: 0 the first scene (<c>Global</c> and <c>Init</c>), 1 an empty scene.
+    /// </summary>
+    public static ISceneSource[] CreateBuildList(string appDirectory)
+    {
+        AppSettings settings = AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
+        settings.ApplyToApplication();
+        return
+        [
+            new FirstSceneSource(Path.Combine(appDirectory, FirstScenePath), settings),
+            new SceneSource("Empty", static _ => { }),
+        ];
+    }
+}
