@@ -165,14 +165,17 @@ public sealed class MainStateMachineTests : IDisposable
     [Theory]
     [InlineData(true, "Facebool SDK Init True at ")]
     [InlineData(false, "Facebool SDK Init False at ")]
-    public void Running_starts_the_social_login_and_moves_on_to_hot_launch_whatever_its_outcome(bool initializes, string line)
+    public void Running_registers_the_save_containers_starts_the_social_login_and_moves_on_to_hot_launch_whatever_its_outcome(bool initializes, string line)
     {
         Begin();
+        StorageManager storage = World.Instance.AddSingleton<StorageManager>();
         FBSDKObj.Instance.Reset(new SocialLoginClient { WillInitialize = initializes });
         _machine.AddState(new Recorder(Const.MainStateType.HotLaunch, _calls));
 
         _machine.ChangeTo(Const.MainStateType.Running);
         Assert.Equal(Const.MainStateType.Running, _machine.CurStateType);
+        Assert.Equal(["host", "activity", "extdata", "machine", "order", "record", "system"],
+            storage.Storages.Select(s => s.GetSignName()));
         _host!.Step(1);
 
         Assert.Equal(["enter 11"], _calls);

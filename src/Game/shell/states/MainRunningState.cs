@@ -22,9 +22,20 @@ public sealed class MainRunningState : MainStateBase
         FBSDKObj.Instance.Init(_onSocialInit);
     }
 
-    // Registering the seven save containers and the hot-update save hooks comes with the save-data model.
+    /// <summary>
+    /// Registers the save containers. The two save hooks (<c>TriggerStorageSaveHandler</c> and
+    /// <c>SaveHotDataHandler</c>) go to the hot-update domain, which comes with the hot-update host.
+    /// </summary>
     private static void InitStorage()
     {
+        StorageManager storage = StorageManager.Instance!;
+        storage.RegisterStorage(new StorageMain());
+        storage.RegisterStorage(new StorageActivity());
+        storage.RegisterStorage(new StorageExt());
+        storage.RegisterStorage(new StorageGame());
+        storage.RegisterStorage(new StorageOrder());
+        storage.RegisterStorage(new StorageRecord());
+        storage.RegisterStorage(new StorageSystem());
     }
 
     private static void OnSocialInit(bool success)
