@@ -1,0 +1,63 @@
+using Engine;
+using Game.Services;
+
+namespace Game.Tests;
+
+public sealed class ServiceStandInTests : IDisposable
+{
+    private readonly List<string> _engine = new();
+    private readonly LogListener _listener;
+    private readonly bool _console = EngineLog.ConsoleOutput;
+
+    public ServiceStandInTests()
+    {
+        EngineLog.ConsoleOutput = false;
+        _listener = (message, _, _) => _engine.Add(message);
+        EngineLog.MessageReceived += _listener;
+    }
+
+    public void Dispose()
+    {
+        EngineLog.MessageReceived -= _listener;
+        EngineLog.ConsoleOutput = _console;
+    }
+
+    [Fact]
+    public void The_ads_are_set_up_once_but_every_start_subscribes_the_six_handlers_again()
+    {
+        AdSDKObj ads = AdSDKObj.Instance;
+        AdMediationClient client = ads.Client;
+
+        ads.InitAds();
+        ads.InitAds();
+
+        Assert.True(ads.IsInitialized);
+        Assert.Equal(1, client.IntegrationChecks);
+        Assert.True(client.TracksNetworkState && client.AdaptersDebug);
+        Assert.Equal([AdMediationClient.RewardedVideo, AdMediationClient.Interstitial], client.AdUnits);
+        Assert.Equal(12, client.SubscriberCount);
+
+        ads.ReleaseAds();
+        Assert.Equal(6, client.SubscriberCount);
+        ads.ReleaseAds();
+        Assert.Equal(0, client.SubscriberCount);
+    }
+
+    [Fact]
+    public void The_help_button_sequence_shows_the_support_view_at_its_entrance()
+    {
+        SupportClient client = AIHelpObj.Client;
+        Assert.False(AIHelpObj.IsInitComplete);
+
+        client.CompleteInit();
+        bool showing = AIHelpObj.AH_IsHelpShow();
+        AIHelpObj.AH_SwitchLanguage("de");
+        AIHelpObj.AH_SetEntrance("L323");
+        AIHelpObj.AH_RPAView();
+
+        Assert.True(AIHelpObj.IsInitComplete);
+        Assert.False(showing);
+        Assert.Contains("是否正在显示帮助界面 False", _engine);
+        Assert.Equal(("de", "L323", true), (client.Language, client.ShownEntrance, client.IsHelpShowing));
+    }
+}
