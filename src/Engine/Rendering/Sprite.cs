@@ -32,6 +32,9 @@ public sealed class Sprite
 
     public float PixelsPerUnit { get; }
 
+    /// <summary>Texels kept unstretched at each edge when the sprite is sliced: X left, Y bottom, Z right, W top.</summary>
+    public Vector4 Border { get; init; }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Texels.Width / PixelsPerUnit, Texels.Height / PixelsPerUnit);
 }

@@ -104,6 +104,9 @@ public sealed partial class FrameScheduler
 
     private void ExitPhase() => _isInPhase = false;
 
+    /// <summary>Blocks until work is posted to the main thread or the time-out passes (hosts stepping as fast as they can).</summary>
+    internal bool WaitForPostedWork(TimeSpan timeout) => _context.WaitForPosted(timeout);
+
     /// <summary>Logs what a routine or continuation threw, with its stack; the loop goes on.</summary>
     internal static void Report(Exception exception, string context) => Runtime.Report(exception, context);
 

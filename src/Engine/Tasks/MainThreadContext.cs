@@ -12,6 +12,7 @@ internal sealed class MainThreadContext : SynchronizationContext
     private List<PostedWork> _running = [];
     private volatile bool _hasIncoming;
     private bool _isClosed;
+    private readonly ManualResetEventSlim _posted = new(false);
 
     public MainThreadContext(int mainThreadId) => _mainThreadId = mainThreadId;
 
@@ -24,7 +25,14 @@ internal sealed class MainThreadContext : SynchronizationContext
             _incoming.Add(new PostedWork(callback, state));
             _hasIncoming = true;
         }
+        _posted.Set();
     }
+
+    /// <summary>
+    /// Blocks until work is posted that has not run yet, or the time-out passes; true when there is such work.
+    /// Hosts that step frames as fast as they can (tests) wait here for work finishing on other threads.
+    /// </summary>
+    public bool WaitForPosted(TimeSpan timeout) => _hasIncoming || _posted.Wait(timeout);
 
     public override void Send(SendOrPostCallback callback, object? state)
     {
@@ -44,6 +52,7 @@ internal sealed class MainThreadContext : SynchronizationContext
         {
             (_incoming, _running) = (_running, _incoming);
             _hasIncoming = false;
+            _posted.Reset();
         }
         try
         {

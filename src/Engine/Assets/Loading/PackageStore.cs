@@ -1,0 +1,107 @@
+using System.Security.Cryptography;
+using Engine.Platform;
+
+namespace Engine.Assets;
+
+/// <summary>
+/// The two local folders of a package: the built-in copy shipped with the App (read only) and the cache in the
+/// data folder ("{package}.version", manifests, signatures, and "bundles/" of downloaded bundle files).
+/// </summary>
+internal sealed class PackageStore
+{
+    public PackageStore(string package, string builtInFolder, string cacheFolder, ECDsa? key, IBuiltInQuery? query)
+    {
+        Package = package;
+        BuiltInFolder = builtInFolder;
+        CacheFolder = cacheFolder;
+        BundleFolder = Path.Combine(cacheFolder, "bundles");
+        Key = key;
+        Query = query;
+    }
+
+    public string Package { get; }
+    public string BuiltInFolder { get; }
+    public string CacheFolder { get; }
+    public string BundleFolder { get; }
+    public ECDsa? Key { get; }
+    public IBuiltInQuery? Query { get; }
+
+    public string CachedBundlePath(ManifestBundle bundle) => Path.Combine(BundleFolder, bundle.File);
+
+    /// <summary>The version and manifest recorded in a folder, or null when it records none. Faults throw.</summary>
+    public PackageManifest? ReadRecorded(string folder)
+    {
+        string versionPath = Path.Combine(folder, PackageFiles.VersionFile(Package));
+        if (!File.Exists(versionPath)) return null;
+        string version = PackageManifest.ParseVersionFile(File.ReadAllBytes(versionPath));
+        string manifestPath = Path.Combine(folder, PackageFiles.ManifestFile(Package, version));
+        if (!File.Exists(manifestPath)) throw new PackageFormatException($"{folder} records version {version} of {Package} but has no manifest of it");
+        byte[] manifest = File.ReadAllBytes(manifestPath);
+        string signaturePath = Path.Combine(folder, PackageFiles.SignatureFile(Package, version));
+        byte[]? signature = File.Exists(signaturePath) ? File.ReadAllBytes(signaturePath) : null;
+        return Check(manifest, signature, version);
+    }
+
+    /// <summary>Checks the signature (when a key is set), parses, and checks that it is the manifest asked for.</summary>
+    public PackageManifest Check(byte[] manifestBytes, byte[]? signature, string version)
+    {
+        if (Key is not null && (signature is null || !ManifestSignature.Verify(manifestBytes, signature, Key)))
+            throw new PackageFormatException($"The manifest of {Package} {version} is refused: its signature {(signature is null ? "is missing" : "does not verify")}");
+        PackageManifest manifest = PackageManifest.Parse(manifestBytes);
+        if (manifest.Package != Package || manifest.Version != version)
+            throw new PackageFormatException($"Asked for the manifest of {Package} {version}, got one of {manifest.Package} {manifest.Version}");
+        return manifest;
+    }
+
+    /// <summary>The cached manifest of a version when it is there and sound; null otherwise (faults are logged).</summary>
+    public PackageManifest? ReadCachedManifest(string version)
+    {
+        string path = Path.Combine(CacheFolder, PackageFiles.ManifestFile(Package, version));
+        if (!File.Exists(path)) return null;
+        try
+        {
+            string sig = Path.Combine(CacheFolder, PackageFiles.SignatureFile(Package, version));
+            return Check(File.ReadAllBytes(path), File.Exists(sig) ? File.ReadAllBytes(sig) : null, version);
+        }
+        catch (Exception e) when (e is IOException or PackageFormatException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Assets: the cached manifest of {Package} {version} is not used: {e.Message}");
+            return null;
+        }
+    }
+
+    public void CacheManifest(string version, byte[] manifest, byte[]? signature)
+    {
+        Directory.CreateDirectory(CacheFolder);
+        DataFile.WriteAtomic(Path.Combine(CacheFolder, PackageFiles.ManifestFile(Package, version)), manifest);
+        string sig = Path.Combine(CacheFolder, PackageFiles.SignatureFile(Package, version));
+        if (signature is not null) DataFile.WriteAtomic(sig, signature);
+        else if (File.Exists(sig)) File.Delete(sig);
+    }
+
+    public void SaveVersion(string version)
+    {
+        Directory.CreateDirectory(CacheFolder);
+        DataFile.WriteAtomic(Path.Combine(CacheFolder, PackageFiles.VersionFile(Package)), System.Text.Encoding.UTF8.GetBytes(version));
+    }
+
+    /// <summary>Where a bundle can be read from: the cache, else the built-in copy; null when it must be downloaded.</summary>
+    public string? Locate(ManifestBundle bundle, bool cacheAllowed)
+    {
+        if (cacheAllowed)
+        {
+            string cached = CachedBundlePath(bundle);
+            var info = new FileInfo(cached);
+            if (info.Exists && info.Length == bundle.Size) return cached;
+        }
+        string builtIn = Path.Combine(BuiltInFolder, bundle.File);
+        bool shipped = Query is null ? File.Exists(builtIn) : Query.IsBuiltIn(Package, bundle.File, bundle.Sha256);
+        if (!shipped) return null;
+        if (Query is not null && !File.Exists(builtIn))
+        {
+            EngineLog.Error($"Assets: {bundle.File} of {Package} is said to be built in, but {BuiltInFolder} does not have it");
+            return null;
+        }
+        return builtIn;
+    }
+}

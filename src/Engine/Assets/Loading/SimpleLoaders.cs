@@ -1,0 +1,33 @@
+using System.Text.Json;
+
+namespace Engine.Assets;
+
+internal sealed class TextLoader() : AssetLoader(AssetTypes.Text, typeof(TextAsset))
+{
+    public override object Decode(AssetSource source) => new TextAsset(source.Name, source.ReadText());
+}
+
+internal sealed class BytesLoader() : AssetLoader(AssetTypes.Bytes, typeof(BytesAsset))
+{
+    public override object Decode(AssetSource source) => new BytesAsset(source.Name, source.Bytes);
+}
+
+internal sealed class AudioClipLoader() : AssetLoader(AssetTypes.AudioClip, typeof(AudioClip))
+{
+    public override object Decode(AssetSource source) => new AudioClip(source.Name, source.Extension, source.Bytes);
+}
+
+internal sealed class FontLoader() : AssetLoader(AssetTypes.Font, typeof(FontAsset))
+{
+    public override object Decode(AssetSource source) => new FontAsset(source.Name, source.Bytes);
+}
+
+/// <summary>Keeps the text of a JSON-described asset, once it is known to be JSON.</summary>
+internal sealed class JsonAssetLoader(string type) : AssetLoader(type, typeof(JsonAsset))
+{
+    public override object Decode(AssetSource source)
+    {
+        AssetJson.Parse(source).Dispose();
+        return new JsonAsset(source.Name, Type, source.ReadText());
+    }
+}

@@ -1,0 +1,16 @@
+namespace Engine.Assets;
+
+/// <summary>A text file of a package (configuration tables, scripts, JSON data), read as UTF-8.</summary>
+public sealed class TextAsset
+{
+    public TextAsset(string name, string text)
+    {
+        Name = name;
+        Text = text;
+    }
+
+    public string Name { get; }
+    public string Text { get; }
+
+    public override string ToString() => $"text {Name} ({Text.Length} characters)";
+}
