@@ -63,7 +63,7 @@ public static class LocalFileIO
         }
         catch (Exception e)
         {
-            Log.Error(e.ToString());
+            Log.Error($"[Save] {fileName}{SaveExtension} not written: {e.Message}");
             return null;
         }
     }
@@ -78,7 +78,7 @@ public static class LocalFileIO
         }
         catch (Exception e)
         {
-            Log.Error(e.ToString());
+            Log.Error($"[Save] {fileName}{SaveExtension} not written: {e.Message}");
             return false;
         }
     }
