@@ -1,0 +1,38 @@
+using Game;
+
+namespace AppFramework;
+
+/// <summary>
+/// The entity that holds the sprite path table, read once from the text asset "configs/sprites_path" when it is
+/// created. The resource loader hands its sprite loads by module and name to <see cref="GetSpriteAddr"/>.
+/// </summary>
+public sealed class SpritePath : Entity, IAwake<Func<string, string?>>
+{
+    public const string ConfigAddress = "configs/sprites_path";
+
+    private SpritesPathConfig _config = new();
+
+    /// <summary>
+    /// Reads the table through <paramref name="loadText"/>, which loads the text asset at an address synchronously,
+    /// releases it and returns its text (null when it could not be loaded). The resource component's awake form
+    /// (load through it, release the asset) is a thin wrapper over this one (issue 5).
+    /// </summary>
+    public void Awake(Func<string, string?> loadText)
+    {
+        ArgumentNullException.ThrowIfNull(loadText);
+        string? text = null;
+        try
+        {
+            text = loadText(ConfigAddress);
+        }
+        catch (Exception e)
+        {
+            Log.Exception("sprite path table " + ConfigAddress + " failed to load: ", e);
+        }
+        if (text is null) Log.Error("sprite path table " + ConfigAddress + " could not be loaded; the table is empty");
+        _config = SpritesPathConfig.LoadFromText(text);
+    }
+
+    /// <summary>The address of a sprite by module and name (see <see cref="SpritesPathConfig.GetSpriteAddr"/>).</summary>
+    public string GetSpriteAddr(string model, string name) => _config.GetSpriteAddr(model, name);
+}
