@@ -56,6 +56,18 @@ public sealed class TransformTweenTests : IDisposable
     }
 
     [Fact]
+    public void Turns_on_by_the_same_rotation_in_each_incremental_loop()
+    {
+        Transform spinner = new SceneObject("spinner").Transform;
+        Tweens.Rotate(spinner, new Vector3(0, 90, 0), 1f).SetEase(EaseKind.Linear).SetLoops(3, LoopMode.Incremental);
+
+        _host.Step(6, Frame);
+        Near(Quaternion.Euler(0, 135, 0), spinner.Rotation);
+        _host.Step(6, Frame);
+        Near(Quaternion.Euler(0, 270, 0), spinner.Rotation);
+    }
+
+    [Fact]
     public void Rotates_in_parent_space()
     {
         var parent = new SceneObject("parent");
