@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
@@ -110,11 +111,20 @@ public static class LocalFileIO
     public static byte[] Zip(string content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        byte[] text = s_utf8.GetBytes(content);
-        var output = new MemoryStream(text.Length / 4 + 64);
-        using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            gzip.Write(text, 0, text.Length);
-        return output.ToArray();
+        int length = s_utf8.GetByteCount(content);
+        byte[] text = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            s_utf8.GetBytes(content, text);
+            var output = new MemoryStream(length / 4 + 64);
+            using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
+                gzip.Write(text, 0, length);
+            return output.ToArray();
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(text);
+        }
     }
 
     /// <summary>Inflates GZip bytes and decodes them as UTF-8.</summary>
