@@ -76,7 +76,18 @@ public abstract class StorageBase : IJsonOnDeserialized
         MarkDirty();
     }
 
-    void IJsonOnDeserialized.OnDeserialized() => hot_data ??= new Dictionary<string, string>();
+    // A null in the text must not leave a hole that fails later: such members get their constructor's value.
+    void IJsonOnDeserialized.OnDeserialized()
+    {
+        hot_data ??= new Dictionary<string, string>();
+        StorageBase? fresh = null;
+        foreach (JsonPropertyInfo member in StorageJson.TypeInfo(GetType()).Properties)
+        {
+            if (member.Set == null || member.PropertyType.IsValueType || member.Get!(this) != null) continue;
+            fresh ??= (StorageBase)Activator.CreateInstance(GetType())!;
+            member.Set(this, member.Get!(fresh));
+        }
+    }
 
     private void ResetMember(JsonPropertyInfo member)
     {

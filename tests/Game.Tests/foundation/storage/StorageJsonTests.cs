@@ -77,6 +77,24 @@ public sealed class StorageJsonTests
         Assert.Equal(["Reset StorageGame get_SpinDataGroup ParentName"], world.Errors);
     }
 
+    [Fact]
+    public void A_null_member_in_the_text_gets_the_constructor_value()
+    {
+        using var world = new StorageWorld();
+
+        world.Manager.InitStorageData("activity",
+            "{\"bonus_lua\":{\"task_data\":null,\"pay_times_history\":null,\"dynamic_data\":{\"_guid\":null}},\"hot_data\":null}");
+        StorageBonusLua bonus = world.Manager.GetStorage<StorageActivity>().BonusLua;
+        world.TakeReports();
+        bonus.TaskData.SetScore(2);
+        bonus.PayTimesHistory.Add(1);
+
+        Assert.Equal(["save activity False", "save activity False"], world.TakeReports());
+        Assert.Null(bonus.DynamicData.GetGuid());
+        Assert.Empty(world.Manager.GetStorage<StorageActivity>().HotData);
+        Assert.Empty(world.Errors);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(null)]
