@@ -2,6 +2,7 @@ using System.Reflection;
 using DelayTaskExtensions;
 using Engine;
 using Engine.Hosting;
+using Engine.Tweening;
 using Game;
 using TestSupport;
 
@@ -85,6 +86,7 @@ public sealed class GameStartupTests : IDisposable
 
         Scene root = Root.Instance!.Scene;
         DelayTaskUtil.Delay(100f, () => _pump.Add("never"));
+        Tweens.Value(0f, 1f, 100f, null).OnComplete(() => _pump.Add("tween completed")).OnKill(() => _pump.Add("tween killed"));
         string logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dataFolder, "Log")));
         _steps.Clear();
         host.Dispose();
@@ -92,6 +94,8 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal(s_teardown, _steps);
         Assert.True(root.IsDisposed);
         Assert.Equal(0, DelayTaskUtil.PendingCount);
+        Assert.Equal("tween killed", _pump[^1]);
+        Assert.DoesNotContain("tween completed", _pump);
         Assert.Equal(0, AdSDKObj.Instance.Client.SubscriberCount);
         Assert.All(s_singletons, type => Assert.Null(InstanceOf(type)));
         string[] lines = File.ReadAllLines(logFile);

@@ -43,9 +43,12 @@ public sealed partial class TweenManager : IFrameSystem
         }
     }
 
-    /// <summary>The current runtime's manager if it has been made (queries need not make one).</summary>
+    /// <summary>
+    /// The current runtime's manager if it has been made (queries need not make one). It stays reachable while the
+    /// runtime quits, so teardown code in OnDestroy can still kill its tweens; it is dropped once quitting ends.
+    /// </summary>
     internal static TweenManager? Existing =>
-        Runtime.Current is { HasQuit: false } runtime && ReferenceEquals(runtime, s_runtime) ? s_current : null;
+        Runtime.Current is { } runtime && ReferenceEquals(runtime, s_runtime) ? s_current : null;
 
     /// <summary>The ease of tweens that do not set one (and of <see cref="EaseKind.Default"/>): OutQuad unless changed.</summary>
     public EaseKind DefaultEase

@@ -1,6 +1,7 @@
 using System.Globalization;
 using DelayTaskExtensions;
 using Engine;
+using Engine.Tweening;
 
 namespace Game;
 
@@ -24,8 +25,8 @@ public sealed partial class Init
         // A desktop screen has no sleep time-out of the game's own to turn off.
         Step("KeepScreenAwake");
 
-        // Sizing the tween facility for 200 tweens and 50 sequences comes with the tweens.
         Step("TweenCapacity(200, 50)");
+        Tweens.SetCapacity(200, 50);
 
         // Development builds open the in-game debug console here once it exists.
         Step("DebugConsole");
@@ -98,8 +99,7 @@ public sealed partial class Init
         Run("AssetPackageRegistry.ClearAllPackage", null);
         Run("GameUtility.Clear", GameUtility.Clear);
         Run("DelayTaskUtil.Clear", DelayTaskUtil.Clear);
-        // Killing all tweens without completing them comes with the tweens.
-        Run("KillAllTweens", null);
+        Run("KillAllTweens", static () => Tweens.KillAll(complete: false));
         // Destroying the downloader comes with the downloader queue.
         Run("DownloaderManager.Destroy", null);
         Run("Root.Scene.Dispose", static () => Root.Instance?.Scene.Dispose());
