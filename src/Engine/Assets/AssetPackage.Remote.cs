@@ -1,0 +1,131 @@
+namespace Engine.Assets;
+
+public sealed partial class AssetPackage
+{
+    private const int MaxVersionBytes = 1024;
+    private const int MaxManifestBytes = 64 * 1024 * 1024;
+
+    /// <summary>
+    /// Asks the server for the package's current version ("{package}.version", with a time stamp query so that no
+    /// cache between answers in its place): the main URL first, then the fallback.
+    /// </summary>
+    public VersionRequest FetchRemoteVersion(int timeoutSeconds = 60)
+    {
+        CheckMainThread();
+        var op = new VersionRequest(Name);
+        if (RemoteProblem() is { } problem) FailLater(op, problem);
+        else RunVersionRequest(op, TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).Forget();
+        return op;
+    }
+
+    private async Task RunVersionRequest(VersionRequest op, TimeSpan timeout)
+    {
+        try
+        {
+            byte[] bytes = await FetchWithFallback(PackageFiles.VersionFile(Name), CacheBust(), MaxVersionBytes, timeout);
+            op.Version = PackageManifest.ParseVersionFile(bytes);
+            op.Finish(true);
+        }
+        catch (Exception e) when (e is PackageDownloadException or PackageFormatException)
+        {
+            Fail(op, e.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            op.Finish(false, $"package {Name} was destroyed");
+        }
+    }
+
+    /// <summary>
+    /// Fetches the manifest of a version (from the cache when it holds a sound copy), checks its signature when a
+    /// key is set, and makes it the manifest in use. The version is saved only by <see cref="ManifestUpdate.SaveVersion"/>.
+    /// </summary>
+    public ManifestUpdate FetchManifest(string version, int timeoutSeconds = 60)
+    {
+        CheckMainThread();
+        var op = new ManifestUpdate(this, version);
+        if (RemoteProblem() is { } problem) FailLater(op, problem);
+        else if (!PackageFiles.IsSafeName(version)) FailLater(op, $"'{version}' is not a version");
+        else RunManifestUpdate(op, TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).Forget();
+        return op;
+    }
+
+    private async Task RunManifestUpdate(ManifestUpdate op, TimeSpan timeout)
+    {
+        PackageStore store = Store;
+        string version = op.RequestedVersion;
+        try
+        {
+            PackageManifest manifest = await System.Threading.Tasks.Task.Run(() => store.ReadCachedManifest(version))
+                ?? await FetchManifestFromServer(store, version, timeout);
+            if (State != PackageState.Ready) { Fail(op, $"package {Name} is {State.ToString().ToLowerInvariant()}"); return; }
+            Manifest = manifest;
+            op.Manifest = manifest;
+            op.Finish(true);
+        }
+        catch (Exception e) when (e is PackageDownloadException or PackageFormatException or IOException or UnauthorizedAccessException)
+        {
+            Fail(op, e.Message);
+        }
+        catch (OperationCanceledException)
+        {
+            op.Finish(false, $"package {Name} was destroyed");
+        }
+    }
+
+    private async Task<PackageManifest> FetchManifestFromServer(PackageStore store, string version, TimeSpan timeout)
+    {
+        byte[] bytes = await FetchWithFallback(PackageFiles.ManifestFile(Name, version), "", MaxManifestBytes, timeout);
+        byte[]? signature = store.Key is null ? null
+            : await FetchWithFallback(PackageFiles.SignatureFile(Name, version), "", MaxVersionBytes, timeout);
+        return await System.Threading.Tasks.Task.Run(() =>
+        {
+            PackageManifest manifest = store.Check(bytes, signature, version);
+            store.CacheManifest(version, bytes, signature);
+            return manifest;
+        });
+    }
+
+    internal bool SaveVersion(PackageManifest manifest)
+    {
+        try
+        {
+            Store.SaveVersion(manifest.Version);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Assets: the version {manifest.Version} of {Name} could not be saved: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Fetches a file from the main URL, then from the fallback one; the error names both failures.</summary>
+    private async Task<byte[]> FetchWithFallback(string file, string query, int maxBytes, TimeSpan timeout)
+    {
+        IPackageUrls urls = Urls!;
+        string main = urls.MainUrl(file) + query, fallback = urls.FallbackUrl(file) + query;
+        try
+        {
+            return await PackageHttp.GetBytesAsync(main, maxBytes, timeout, Life);
+        }
+        catch (PackageDownloadException first) when (fallback != main)
+        {
+            try { return await PackageHttp.GetBytesAsync(fallback, maxBytes, timeout, Life); }
+            catch (PackageDownloadException second) { throw new PackageDownloadException($"{first.Message}; then {second.Message}"); }
+        }
+    }
+
+    private string? RemoteProblem()
+    {
+        if (State != PackageState.Ready) return $"package {Name} is {State.ToString().ToLowerInvariant()}";
+        if (Mode != PackageMode.Remote) return $"package {Name} is offline";
+        return null;
+    }
+
+    private static void Fail(PackageOperation op, string error)
+    {
+        EngineLog.Error($"Assets: {op.Description} failed: {error}");
+        op.Finish(false, error);
+    }
+}

@@ -1,0 +1,187 @@
+using ContentServer;
+using Engine.Assets;
+using TestSupport;
+
+namespace Engine.Tests.Assets;
+
+public class PackageUpdateTests
+{
+    private static T Done<T>(TestHost host, T op) where T : PackageOperation
+    {
+        Assert.True(host.PumpUntil(() => op.IsDone), $"{op} did not end");
+        return op;
+    }
+
+    [Fact]
+    public void An_update_downloads_the_new_version_with_progress_and_records_it_only_when_told()
+    {
+        using var remote = new RemoteSetup();
+        remote.BuiltIn(SampleContent.Writer("1"));
+        remote.Serve(SampleContent.Writer("1"));
+        PackageBuild v2 = remote.Serve(SampleContent.Writer("2", greeting: "hi", extraText: "more"));
+        string savedVersion = Path.Combine(remote.Folders.CacheOf(SampleContent.Package), PackageFiles.VersionFile(SampleContent.Package));
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            AssetHandle<TextAsset> old = package.Load<TextAsset>("configs/hello");
+
+            VersionRequest version = Done(host, package.FetchRemoteVersion());
+            Assert.Equal("2", version.Version);
+            Assert.Contains(remote.Server.Requests, r => r.Contains($"/{PackageFiles.VersionFile(SampleContent.Package)}?t="));
+            ManifestUpdate update = Done(host, package.FetchManifest(version.Version!));
+            Assert.True(update.Succeeded, update.Error);
+            Assert.Equal("2", package.Version);
+            Assert.True(package.NeedsDownload("configs/hello"));
+            Assert.False(package.NeedsDownload("audio/click"));
+
+            BundleDownloader downloader = package.CreateDownloader(maxParallel: 10, tries: 3, timeoutSeconds: 60);
+            Assert.Equal(2, downloader.TotalFiles);
+            Assert.Equal(v2.Manifest.FindBundle("base")!.Size + v2.Manifest.FindBundle("extra")!.Size, downloader.TotalBytes);
+            var progress = new List<(int Files, long Bytes)>();
+            var started = new List<string>();
+            downloader.Progressed += (_, files, _, bytes) => progress.Add((files, bytes));
+            downloader.FileStarted += (file, _) => started.Add(file);
+            downloader.Start();
+            Done(host, downloader);
+
+            Assert.True(downloader.Succeeded, downloader.Error);
+            Assert.Equal((2, downloader.TotalBytes), (downloader.DownloadedFiles, downloader.DownloadedBytes));
+            Assert.Equal(2, started.Count);
+            Assert.Equal((2, downloader.TotalBytes), progress[^1]);
+            Assert.False(File.Exists(savedVersion));
+            Assert.True(update.SaveVersion());
+            Assert.Equal("2", File.ReadAllText(savedVersion));
+
+            Assert.Equal("hi", package.Load<TextAsset>("configs/hello").Loaded().Text);
+            Assert.Equal("hello", old.Loaded().Text);
+            Assert.Equal(2, package.OpenBundleCount);
+        }
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            Assert.Equal("2", package.Version);
+            Assert.Equal("more", package.Load<TextAsset>("configs/extra").Loaded().Text);
+        }
+    }
+
+    [Fact]
+    public void No_more_files_than_the_parallel_count_download_at_once()
+    {
+        using var remote = new RemoteSetup();
+        var w = new PackageWriter(SampleContent.Package, "1");
+        for (int i = 0; i < 7; i++)
+        {
+            w.AddBundle("b" + i);
+            w.AddText("b" + i, "t" + i, AssetTypes.Text, new string('x', 1000 + i));
+        }
+        remote.Serve(w);
+        RequestGate gate = remote.Server.AddGate("*.bundle");
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+
+        BundleDownloader downloader = package.CreateDownloader(maxParallel: 3);
+        downloader.Start();
+        Assert.True(host.PumpUntil(() => gate.Waiting == 3));
+        host.PumpUntil(() => gate.Waiting > 3, maxFrames: 10);
+        Assert.Equal(3, gate.Waiting);
+        gate.Open();
+        Done(host, downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.Equal(3, remote.Server.MaxInFlight);
+        Assert.Equal(7, downloader.DownloadedFiles);
+    }
+
+    [Fact]
+    public void The_fallback_server_answers_when_the_main_one_fails()
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        foreach (string file in Directory.EnumerateFiles(remote.ServedFolder))
+            remote.Server.AddFault($"/default/Android/v{RemoteSetup.ContentVersion}/{SampleContent.Package}/{Path.GetFileName(file)}", new Fault(FaultKind.Status));
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+
+        Assert.Equal("1", Done(host, package.FetchRemoteVersion()).Version);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+        BundleDownloader downloader = package.CreateDownloader(tries: 2);
+        downloader.Start();
+        Done(host, downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.Equal(v1.Manifest.Bundles.Count, remote.Server.Requests.Count(r => r.StartsWith("/fallback/") && r.EndsWith(".bundle")));
+        Assert.Equal("hello", package.Load<TextAsset>("configs/hello").Loaded().Text);
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Corrupt)]
+    [InlineData(FaultKind.Truncate)]
+    [InlineData(FaultKind.Drop)]
+    [InlineData(FaultKind.Status)]
+    public void A_bad_file_is_refused_and_tried_again(FaultKind kind)
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        string file = v1.Manifest.FindBundle("base")!.File;
+        Fault fault = remote.Server.AddFault(file, new Fault(kind, times: 2));
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+
+        BundleDownloader downloader = package.CreateDownloaderForTags(["base"], tries: 3);
+        downloader.Start();
+        Done(host, downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.Equal(2, fault.Used);
+        Assert.Equal(3, remote.Server.Requests.Count(r => r.EndsWith("/" + file)));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(remote.ServedFolder, file)),
+            File.ReadAllBytes(Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles", file)));
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Corrupt)]
+    [InlineData(FaultKind.Truncate)]
+    public void A_file_bad_on_every_try_fails_the_download_and_is_not_kept(FaultKind kind)
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        string file = v1.Manifest.FindBundle("sounds")!.File;
+        remote.Server.AddFault(file, new Fault(kind));
+        using var host = new TestHost { ExpectErrors = true };
+        AssetPackage package = remote.StartRemote(host);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+        var failed = new List<string>();
+
+        BundleDownloader downloader = package.CreateDownloaderForAddresses(["audio/click"], tries: 2);
+        downloader.FileFailed += (name, _) => failed.Add(name);
+        downloader.Start();
+        Done(host, downloader);
+
+        Assert.False(downloader.Succeeded);
+        Assert.Contains(file, downloader.Error);
+        Assert.Equal([file], failed);
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles")));
+        Assert.True(package.NeedsDownload("audio/click"));
+    }
+
+    [Fact]
+    public void A_file_that_stalls_past_the_time_out_is_tried_again()
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        string file = v1.Manifest.FindBundle("sounds")!.File;
+        remote.Server.AddFault(file, new Fault(FaultKind.Delay, times: 1) { Delay = TimeSpan.FromSeconds(30) });
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+
+        BundleDownloader downloader = package.CreateDownloaderForTags(["sounds"], tries: 2, timeoutSeconds: 1);
+        downloader.Start();
+        Done(host, downloader);
+
+        Assert.True(downloader.Succeeded, downloader.Error);
+        Assert.Equal(2, remote.Server.Requests.Count(r => r.EndsWith("/" + file)));
+    }
+}

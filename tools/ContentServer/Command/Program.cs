@@ -1,0 +1,32 @@
+using ContentServer;
+
+// content-server --root DIR [--fallback-root DIR] [--preview-root DIR] [--port N]
+string? root = null, fallback = null, preview = null;
+int port = 8080;
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--root": root = args[i + 1]; break;
+        case "--fallback-root": fallback = args[i + 1]; break;
+        case "--preview-root": preview = args[i + 1]; break;
+        case "--port" when int.TryParse(args[i + 1], out int p) && p is >= 0 and <= 65535: port = p; break;
+        default:
+            Console.Error.WriteLine($"Unknown or bad argument {args[i]} {args[i + 1]}");
+            return 2;
+    }
+}
+if (root is null || !Directory.Exists(root))
+{
+    Console.Error.WriteLine("usage: content-server --root DIR [--fallback-root DIR] [--preview-root DIR] [--port N]");
+    return 2;
+}
+await using PackageServer server = await PackageServer.StartAsync(new ContentServerOptions
+{
+    Root = root, FallbackRoot = fallback, PreviewRoot = preview, Port = port,
+});
+Console.WriteLine($"Serving {root} at {server.DefaultUrl}, {server.FallbackUrl} and {server.PreviewUrl}; Ctrl+C stops.");
+var stop = new TaskCompletionSource();
+Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+await stop.Task;
+return 0;

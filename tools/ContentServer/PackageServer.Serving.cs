@@ -1,0 +1,122 @@
+using Microsoft.AspNetCore.Http;
+
+namespace ContentServer;
+
+public sealed partial class PackageServer
+{
+    private async Task ServeAsync(HttpContext context)
+    {
+        string path = context.Request.Path.Value ?? "/";
+        _requests.Enqueue(path + context.Request.QueryString.Value);
+        int now = Interlocked.Increment(ref _inFlight);
+        for (int max = Volatile.Read(ref _maxInFlight); now > max; max = Volatile.Read(ref _maxInFlight))
+            if (Interlocked.CompareExchange(ref _maxInFlight, now, max) == max) break;
+        try
+        {
+            CancellationToken aborted = context.RequestAborted;
+            if (FindGate(path) is { } gate) await gate.PassAsync(aborted);
+            string? file = Resolve(path);
+            if (file is null)
+            {
+                context.Response.StatusCode = StatusCodes.Status404NotFound;
+                return;
+            }
+            Fault? fault = TakeFault(path);
+            if (fault?.Kind == FaultKind.Status)
+            {
+                context.Response.StatusCode = fault.StatusCode;
+                return;
+            }
+            if (fault?.Kind == FaultKind.Delay) await Task.Delay(fault.Delay, aborted);
+            await SendAsync(context, file, fault?.Kind, aborted);
+        }
+        catch (OperationCanceledException)
+        {
+            // The client went away.
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _inFlight);
+        }
+    }
+
+    private static async Task SendAsync(HttpContext context, string file, FaultKind? fault, CancellationToken aborted)
+    {
+        byte[] bytes = await File.ReadAllBytesAsync(file, aborted);
+        HttpResponse response = context.Response;
+        response.ContentType = "application/octet-stream";
+        response.Headers.CacheControl = "no-cache";
+        switch (fault)
+        {
+            case FaultKind.Truncate:
+                response.ContentLength = bytes.Length / 2;
+                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted);
+                return;
+            case FaultKind.Corrupt:
+                if (bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
+                break;
+            case FaultKind.Drop:
+                response.ContentLength = bytes.Length;
+                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted);
+                await response.Body.FlushAsync(aborted);
+                context.Abort();
+                return;
+        }
+        response.ContentLength = bytes.Length;
+        await response.Body.WriteAsync(bytes, aborted);
+    }
+
+    /// <summary>The file a path names, or null: "/{base}/{platform}/v{version}/{package}/{file}" or ".../{package}/v{version}/{file}".</summary>
+    private string? Resolve(string path)
+    {
+        string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 5 || !IsSafe(parts[2]) || !IsSafe(parts[3]) || !IsSafe(parts[4])) return null;
+        string? root = parts[0] switch
+        {
+            "default" => _options.Root,
+            "fallback" => _options.FallbackRoot ?? _options.Root,
+            "preview" => _options.PreviewRoot ?? _options.Root,
+            _ => null,
+        };
+        if (root is null) return null;
+        string? folder = null;
+        if (parts[2].Length > 1 && parts[2][0] == 'v' && Directory.Exists(Path.Combine(root, parts[2][1..], parts[3])))
+            folder = Path.Combine(root, parts[2][1..], parts[3]);
+        else if (parts[3].Length > 1 && parts[3][0] == 'v' && Directory.Exists(Path.Combine(root, parts[3][1..], parts[2])))
+            folder = Path.Combine(root, parts[3][1..], parts[2]);
+        if (folder is null) return null;
+        string file = Path.Combine(folder, parts[4]);
+        return File.Exists(file) ? file : null;
+    }
+
+    private static bool IsSafe(string part)
+    {
+        if (part is "." or "..") return false;
+        foreach (char c in part)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-')) return false;
+        return true;
+    }
+
+    private Fault? TakeFault(string path)
+    {
+        foreach ((string pattern, var faults) in _faults)
+        {
+            if (!Matches(path, pattern)) continue;
+            foreach (Fault fault in faults)
+                if (fault.TryUse()) return fault;
+        }
+        return null;
+    }
+
+    private RequestGate? FindGate(string path)
+    {
+        foreach ((string pattern, RequestGate gate) in _gates)
+            if (Matches(path, pattern)) return gate;
+        return null;
+    }
+
+    private static bool Matches(string path, string pattern) =>
+        pattern.StartsWith('/') ? path == pattern
+        : pattern.StartsWith("*.") ? path.EndsWith(pattern[1..], StringComparison.Ordinal)
+        : path.EndsWith("/" + pattern, StringComparison.Ordinal);
+}
