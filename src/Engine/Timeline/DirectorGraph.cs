@@ -1,0 +1,202 @@
+namespace Engine.Timeline;
+
+/// <summary>
+/// A director's working copy of its timeline: the tracks flattened depth first with their mixers, each clip's
+/// behaviour copy, reused input buffers, the notification markers sorted by time and the run's marker state.
+/// Clip lists and markers are read when it is built; mute flags and bindings every frame.
+/// </summary>
+internal sealed class DirectorGraph
+{
+    private readonly Director _director;
+    private readonly TimelineData _asset;
+    private Node[] _nodes = [];
+    private int _depth;
+    // Bumped by every evaluation: a nested one has shown the newer state, so the outer one stops early.
+    private long _evaluations;
+
+    private struct Node
+    {
+        public TimelineTrack Track;
+        public int Parent;
+        public TrackMixer? Mixer;
+        public TrackClip[] Clips;
+        public ClipBehaviour?[] Behaviours;
+        public MixerInput[] Inputs;
+    }
+
+    public DirectorGraph(Director director, TimelineData asset)
+    {
+        _director = director;
+        _asset = asset;
+    }
+
+    public double Speed { get; set; } = 1;
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Markers that are notifications, by time (ties in track order).</summary>
+    public TimelineMarker[] Markers { get; private set; } = [];
+
+    public ITimelineNotification[] Notifications { get; private set; } = [];
+
+    /// <summary>Whether each marker was sent in this run (for markers sent once).</summary>
+    public bool[] Sent { get; private set; } = [];
+
+    /// <summary>Index of the first marker not yet passed.</summary>
+    public int MarkerCursor { get; set; }
+
+    /// <summary>The run has not had its first frame: retroactive markers before its start are still to send.</summary>
+    public bool RetroactivePending { get; set; }
+
+    public void Build()
+    {
+        var tracks = new List<(TimelineTrack Track, int Parent)>();
+        for (int i = 0; i < _asset.Tracks.Count; i++) Flatten(_asset.Tracks[i], -1, tracks);
+        _nodes = new Node[tracks.Count];
+        for (int i = 0; i < _nodes.Length; i++) _nodes[i] = MakeNode(tracks[i].Track, tracks[i].Parent);
+        BuildMarkers();
+        for (int i = 0; i < _nodes.Length && !IsDestroyed; i++)
+        {
+            if (_nodes[i].Mixer is not { } mixer) continue;
+            TimelineTrack track = _nodes[i].Track;
+            Guard(() => mixer.OnGraphBuilt(_director, track, _director.GetBinding(track)), mixer, "OnGraphBuilt");
+        }
+    }
+
+    private static void Flatten(TimelineTrack track, int parent, List<(TimelineTrack, int)> into)
+    {
+        int index = into.Count;
+        into.Add((track, parent));
+        for (int i = 0; i < track.SubTracks.Count; i++) Flatten(track.SubTracks[i], index, into);
+    }
+
+    private Node MakeNode(TimelineTrack track, int parent)
+    {
+        var node = new Node { Track = track, Parent = parent, Clips = [.. track.Clips] };
+        try { node.Mixer = track.CreateMixer(_director); }
+        catch (Exception e) { Runtime.Report(e, $"{track.GetType().Name}.CreateMixer for director '{_director.Name}'"); }
+        node.Behaviours = new ClipBehaviour?[node.Clips.Length];
+        node.Inputs = new MixerInput[node.Clips.Length];
+        if (node.Mixer is null) return node;
+        for (int i = 0; i < node.Clips.Length; i++)
+        {
+            TrackClip clip = node.Clips[i];
+            try { node.Behaviours[i] = clip.Content?.CreateBehaviour(_director, clip); }
+            catch (Exception e) { Runtime.Report(e, $"{clip.Content!.GetType().Name}.CreateBehaviour for director '{_director.Name}'"); }
+        }
+        return node;
+    }
+
+    private void BuildMarkers()
+    {
+        var markers = new List<TimelineMarker>();
+        foreach (TimelineMarker marker in _asset.Markers.Markers)
+        {
+            if (marker is ITimelineNotification) markers.Add(marker);
+        }
+        // Stable by time: ties keep their track order.
+        TimelineMarker[] sorted = [.. markers];
+        int[] order = new int[sorted.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        Array.Sort(order, (a, b) => sorted[a].Time != sorted[b].Time ? sorted[a].Time.CompareTo(sorted[b].Time) : a.CompareTo(b));
+        Markers = new TimelineMarker[sorted.Length];
+        Notifications = new ITimelineNotification[sorted.Length];
+        for (int i = 0; i < order.Length; i++)
+        {
+            Markers[i] = sorted[order[i]];
+            Notifications[i] = (ITimelineNotification)Markers[i];
+        }
+        Sent = new bool[sorted.Length];
+    }
+
+    /// <summary>A run starts at <paramref name="time"/>: markers from there on are to come, none sent yet.</summary>
+    public void BeginRun(double time)
+    {
+        Array.Clear(Sent);
+        SeekMarkers(time);
+        RetroactivePending = true;
+    }
+
+    /// <summary>The playhead jumped: markers at or after <paramref name="time"/> are to come.</summary>
+    public void SeekMarkers(double time)
+    {
+        int i = 0;
+        while (i < Markers.Length && Markers[i].Time < time) i++;
+        MarkerCursor = i;
+    }
+
+    /// <summary>Runs every unmuted track's mixer at <paramref name="time"/>, in track order.</summary>
+    public void Evaluate(double time, double deltaTime, bool playback)
+    {
+        if (IsDestroyed) return;
+        int depth = _depth++;
+        long evaluation = ++_evaluations;
+        try
+        {
+            double duration = _director.Duration;
+            for (int i = 0; i < _nodes.Length; i++)
+            {
+                if (_nodes[i].Mixer is not { } mixer || IsMuted(i)) continue;
+                ref Node node = ref _nodes[i];
+                // A nested evaluation of this graph must not overwrite the inputs an outer mixer is reading.
+                MixerInput[] inputs = depth == 0 ? node.Inputs : new MixerInput[node.Inputs.Length];
+                for (int c = 0; c < inputs.Length; c++)
+                {
+                    TrackClip clip = node.Clips[c];
+                    inputs[c] = new MixerInput(clip, node.Behaviours[c], clip.WeightAt(time, duration), clip.IsActiveAt(time, duration), clip.LocalTimeAt(time));
+                }
+                var frame = new MixerFrame(_director, node.Track, _director.GetBinding(node.Track), time, deltaTime, playback, inputs);
+                try { mixer.ProcessFrame(frame); }
+                catch (Exception e) { Report(e, mixer, "ProcessFrame"); }
+                if (IsDestroyed || _evaluations != evaluation) break;
+            }
+        }
+        finally
+        {
+            _depth--;
+        }
+    }
+
+    private bool IsMuted(int index)
+    {
+        for (int i = index; i >= 0; i = _nodes[i].Parent)
+        {
+            if (_nodes[i].Track.IsMuted) return true;
+        }
+        return false;
+    }
+
+    public void NotifyPlay() => ForEachMixer(static (m, d) => m.OnPlay(d), "OnPlay");
+
+    public void NotifyPause() => ForEachMixer(static (m, d) => m.OnPause(d), "OnPause");
+
+    /// <summary>Marks the graph gone, then tells every mixer (even one whose frame is running).</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            if (_nodes[i].Mixer is { } mixer) Guard(() => mixer.OnGraphDestroyed(_director), mixer, "OnGraphDestroyed");
+        }
+    }
+
+    private void ForEachMixer(Action<TrackMixer, Director> call, string what)
+    {
+        for (int i = 0; i < _nodes.Length && !IsDestroyed; i++)
+        {
+            if (_nodes[i].Mixer is not { } mixer) continue;
+            try { call(mixer, _director); }
+            catch (Exception e) { Report(e, mixer, what); }
+        }
+    }
+
+    private void Guard(Action action, TrackMixer mixer, string what)
+    {
+        try { action(); }
+        catch (Exception e) { Report(e, mixer, what); }
+    }
+
+    private void Report(Exception e, TrackMixer mixer, string what) =>
+        Runtime.Report(e, $"{mixer.GetType().Name}.{what} for director '{_director.Name}'");
+}

@@ -1,0 +1,26 @@
+namespace Engine.Timeline;
+
+/// <summary>
+/// Drives a track's bound object from its clips. A director's graph makes one per track
+/// (<see cref="TimelineTrack.CreateMixer"/>) and keeps it until the graph goes: the director stops, its timeline
+/// changes, or it is destroyed. Every processed frame, in track order, the graph calls <see cref="ProcessFrame"/>.
+/// A mixer may play, pause, stop or evaluate any director, its own included; what it throws is logged and the
+/// other tracks go on.
+/// </summary>
+public abstract class TrackMixer
+{
+    /// <summary>The graph was built: the director, the track and what is bound to it at that moment.</summary>
+    public virtual void OnGraphBuilt(Director director, TimelineTrack track, object? binding) { }
+
+    /// <summary>The director began to play: a new run, or a resume after a pause.</summary>
+    public virtual void OnPlay(Director director) { }
+
+    /// <summary>The director paused.</summary>
+    public virtual void OnPause(Director director) { }
+
+    /// <summary>The graph is discarded (the director stopped, changed timeline or was destroyed); the last call.</summary>
+    public virtual void OnGraphDestroyed(Director director) { }
+
+    /// <summary>One processed frame of the track.</summary>
+    public abstract void ProcessFrame(in MixerFrame frame);
+}
