@@ -12,7 +12,7 @@ public enum AssetStatus
 /// handle once (<see cref="Release"/>) when done. An asset that nothing holds stays in memory until the package
 /// unloads unused assets. Main thread only.
 /// </summary>
-public class AssetHandle : IWaitable
+public partial class AssetHandle : IWaitable
 {
     private readonly AssetPackage _package;
     private AssetEntry? _entry;

@@ -225,21 +225,33 @@ public sealed partial class AssetPackage
     /// <summary>Takes the asset an address names for the asset being made, counting one reference for it.</summary>
     internal object? HoldDependency(AssetEntry owner, string address, Type type, out string? error)
     {
+        string? part = null;
+        if (Manifest?.FindAsset(address) is null && AssetAddress.TrySplit(address, out string whole, out string name))
+        {
+            address = whole;
+            part = name;
+        }
         if (!TryFind(address, null, out ManifestAsset? info, out ManifestBundle? bundle, out AssetLoader? loader, out error)) return null;
-        if (!type.IsAssignableFrom(loader!.AssetType))
+        if (part is null && !type.IsAssignableFrom(loader!.AssetType))
         {
             error = $"it is a {info!.Type} ({loader.AssetType.Name}), not a {type.Name}";
             return null;
         }
-        AssetEntry dependency = GetOrAddEntry(info!, bundle!, loader);
+        AssetEntry dependency = GetOrAddEntry(info!, bundle!, loader!);
         if (dependency.State != EntryState.Loaded && !MakeNow(dependency, out error))
         {
             DropIfUnused(dependency);
             return null;
         }
+        object? asset = part is null ? dependency.Asset : (dependency.Asset as ISubAssets)?.GetSubAsset(part);
+        if (asset is null || !type.IsInstanceOfType(asset))
+        {
+            error = $"it has no {type.Name} named '{part}'";
+            return null;
+        }
         dependency.RefCount++;
         owner.Dependencies.Add(dependency);
-        return dependency.Asset;
+        return asset;
     }
 
     internal void ReleaseHold(AssetEntry entry, AssetHandle handle)

@@ -1,8 +1,11 @@
 namespace Engine.Rendering;
 
 /// <summary>How a surface looks: a colour, optionally multiplied by a texture, lit by the scene's lights.</summary>
-public sealed class Material
+public sealed class Material : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; set; }
+
     public Material(string name = "Material") { Name = name; }
 
     public Material(Color color, string name = "Material") : this(name) { Color = color; }

@@ -9,8 +9,11 @@ namespace Engine.Rendering;
 /// The arrays are the mesh's own, not copies. Setting an array bumps <see cref="Version"/>; after editing one in
 /// place, call <see cref="MarkChanged"/> so that the window host uploads the mesh again.
 /// </remarks>
-public sealed class Mesh
+public sealed class Mesh : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; set; }
+
     private Vector3[] _vertices = [];
     private Vector3[] _normals = [];
     private Vector2[] _uvs = [];

@@ -1,8 +1,11 @@
 namespace Engine.Rendering;
 
 /// <summary>A rectangle of a texture shown flat, with a pivot and a scale from texels to world units.</summary>
-public sealed class Sprite
+public sealed class Sprite : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; set; }
+
     public Sprite(Texture texture, Rect texels, Vector2 pivot, float pixelsPerUnit = 100f, string name = "Sprite")
     {
         ArgumentNullException.ThrowIfNull(texture);

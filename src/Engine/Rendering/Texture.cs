@@ -14,8 +14,11 @@ public enum TextureWrap
 }
 
 /// <summary>An image a material or a sprite can sample. Row 0 is the bottom of the image, as is texture coordinate 0.</summary>
-public abstract class Texture
+public abstract class Texture : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; set; }
+
     private TextureFilter _filter = TextureFilter.Bilinear;
     private TextureWrap _wrap = TextureWrap.Repeat;
 

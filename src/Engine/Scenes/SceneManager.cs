@@ -45,6 +45,20 @@ public static class SceneManager
         return index < 0 ? null : Registry.Load(index, mode);
     }
 
+    /// <summary>Loads now a scene that is not in the build list (a scene of a package); its build index is -1.</summary>
+    public static EngineScene LoadScene(ISceneSource source, LoadMode mode = LoadMode.Single)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Registry.Load(source, -1, mode);
+    }
+
+    /// <summary>Loads a scene that is not in the build list at the start of the next frame.</summary>
+    public static AsyncOperation LoadSceneAsync(ISceneSource source, LoadMode mode = LoadMode.Single)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        return Registry.LoadAsync(source, mode);
+    }
+
     /// <summary>Loads at the start of the next frame. An unknown scene gives an operation already done with no scene.</summary>
     public static AsyncOperation LoadSceneAsync(int buildIndex, LoadMode mode = LoadMode.Single) => Registry.LoadAsync(buildIndex, mode);
 

@@ -4,7 +4,8 @@ internal sealed partial class SceneRegistry
 {
     private readonly List<PendingOperation> _pending = new();
 
-    private readonly record struct PendingOperation(AsyncOperation Operation, int BuildIndex, LoadMode Mode, EngineScene? Unload);
+    private readonly record struct PendingOperation(AsyncOperation Operation, int BuildIndex, LoadMode Mode, EngineScene? Unload,
+        ISceneSource? Source = null);
 
     /// <summary>Queues a load carried out at the start of the next frame.</summary>
     public AsyncOperation LoadAsync(int buildIndex, LoadMode mode)
@@ -17,6 +18,14 @@ internal sealed partial class SceneRegistry
             return operation;
         }
         _pending.Add(new PendingOperation(operation, buildIndex, mode, null));
+        return operation;
+    }
+
+    /// <summary>Queues a load of a scene from outside the build list, carried out at the start of the next frame.</summary>
+    public AsyncOperation LoadAsync(ISceneSource source, LoadMode mode)
+    {
+        var operation = new AsyncOperation();
+        _pending.Add(new PendingOperation(operation, -1, mode, null, source));
         return operation;
     }
 
@@ -42,6 +51,10 @@ internal sealed partial class SceneRegistry
                 bool done = CanUnload(scene);
                 if (done) UnloadNow(scene);
                 p.Operation.Complete(done ? scene : null);
+            }
+            else if (p.Source is { } source)
+            {
+                p.Operation.Complete(Load(source, -1, p.Mode));
             }
             else
             {

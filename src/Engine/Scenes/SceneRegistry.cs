@@ -59,7 +59,12 @@ internal sealed partial class SceneRegistry
             EngineLog.Error($"Scene build index {buildIndex} is out of range: the build list has {_buildList.Length} scenes");
             return null;
         }
-        ISceneSource source = _buildList[buildIndex];
+        return Load(_buildList[buildIndex], buildIndex, mode);
+    }
+
+    /// <summary>Loads a scene from a source outside the build list (build index -1), or from the list.</summary>
+    public EngineScene Load(ISceneSource source, int buildIndex, LoadMode mode)
+    {
         var scene = new EngineScene(source.Name, buildIndex, ++_nextHandle);
         _loaded.Add(scene);
         if (mode == LoadMode.Single)

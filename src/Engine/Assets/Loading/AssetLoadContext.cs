@@ -35,6 +35,17 @@ public sealed class AssetLoadContext
             ?? throw new PackageFormatException($"'{Address}' refers to '{address}': {error}");
     }
 
+    /// <summary>Like <see cref="Require"/>, but gives null and the reason instead of throwing.</summary>
+    public object? TryRequire(string address, Type type, out string? error)
+    {
+        if (address == Address)
+        {
+            error = "an asset cannot refer to itself";
+            return null;
+        }
+        return _package.HoldDependency(_entry, address, type, out error);
+    }
+
     /// <summary>Like <see cref="Require"/>, but logs the fault and gives null (for references an asset can do without).</summary>
     public object? Resolve(string address, Type type)
     {

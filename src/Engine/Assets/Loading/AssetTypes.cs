@@ -40,6 +40,7 @@ public static class AssetTypes
         [
             new TextLoader(), new BytesLoader(), new TextureLoader(), new SpriteLoader(), new SpriteAtlasLoader(),
             new MeshLoader(), new MaterialLoader(), new AudioClipLoader(), new FontLoader(),
+            new TemplateAssetLoader(), new SceneAssetLoader(),
             new JsonAssetLoader(AnimationClip), new JsonAssetLoader(AnimatorController), new JsonAssetLoader(Timeline),
         ];
         var map = new Dictionary<string, AssetLoader>(StringComparer.Ordinal);

@@ -15,6 +15,7 @@ internal sealed class MeshLoader() : AssetLoader(AssetTypes.Mesh, typeof(Mesh))
         {
             var m = new Mesh(source.Name)
             {
+                Address = source.Address,
                 Vertices = Vectors3(AssetJson.Floats(root, "vertices") ?? throw new FormatException("\"vertices\" is missing")),
                 Normals = Vectors3(AssetJson.Floats(root, "normals") ?? []),
                 Uvs = Vectors2(AssetJson.Floats(root, "uvs") ?? []),
@@ -68,6 +69,7 @@ internal sealed class MaterialLoader() : AssetLoader(AssetTypes.Material, typeof
         var (color, texture, unlit) = ((float[], string?, bool))decoded!;
         return new Material(new Color(color[0], color[1], color[2], color[3]), context.Name)
         {
+            Address = context.Address,
             Texture = texture is null ? null : context.Require<Texture>(texture),
             IsUnlit = unlit,
         };

@@ -4,22 +4,22 @@ namespace Engine.Assets;
 
 internal sealed class TextLoader() : AssetLoader(AssetTypes.Text, typeof(TextAsset))
 {
-    public override object Decode(AssetSource source) => new TextAsset(source.Name, source.ReadText());
+    public override object Decode(AssetSource source) => new TextAsset(source.Name, source.ReadText()) { Address = source.Address };
 }
 
 internal sealed class BytesLoader() : AssetLoader(AssetTypes.Bytes, typeof(BytesAsset))
 {
-    public override object Decode(AssetSource source) => new BytesAsset(source.Name, source.Bytes);
+    public override object Decode(AssetSource source) => new BytesAsset(source.Name, source.Bytes) { Address = source.Address };
 }
 
 internal sealed class AudioClipLoader() : AssetLoader(AssetTypes.AudioClip, typeof(AudioClip))
 {
-    public override object Decode(AssetSource source) => new AudioClip(source.Name, source.Extension, source.Bytes);
+    public override object Decode(AssetSource source) => new AudioClip(source.Name, source.Extension, source.Bytes) { Address = source.Address };
 }
 
 internal sealed class FontLoader() : AssetLoader(AssetTypes.Font, typeof(FontAsset))
 {
-    public override object Decode(AssetSource source) => new FontAsset(source.Name, source.Bytes);
+    public override object Decode(AssetSource source) => new FontAsset(source.Name, source.Bytes) { Address = source.Address };
 }
 
 /// <summary>Keeps the text of a JSON-described asset, once it is known to be JSON.</summary>
@@ -28,6 +28,6 @@ internal sealed class JsonAssetLoader(string type) : AssetLoader(type, typeof(Js
     public override object Decode(AssetSource source)
     {
         AssetJson.Parse(source).Dispose();
-        return new JsonAsset(source.Name, Type, source.ReadText());
+        return new JsonAsset(source.Name, Type, source.ReadText()) { Address = source.Address };
     }
 }

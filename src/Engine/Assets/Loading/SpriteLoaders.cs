@@ -18,7 +18,8 @@ internal readonly record struct SpriteData(string Name, float[]? Rect, float[] B
         AssetJson.Floats(e, "pivot", 2, s_centre),
         AssetJson.Number(e, "pixelsPerUnit", 100f));
 
-    public Sprite Make(Texture texture, string address)
+    /// <summary>A sprite of <paramref name="texture"/>, known by <paramref name="spriteAddress"/>; faults name <paramref name="address"/>.</summary>
+    public Sprite Make(Texture texture, string address, string spriteAddress)
     {
         Rect texels = Rect is { } r ? new Rect(r[0], r[1], r[2], r[3]) : new Rect(0f, 0f, texture.Width, texture.Height);
         if (texels.X < 0f || texels.Y < 0f || texels.X + texels.Width > texture.Width || texels.Y + texels.Height > texture.Height)
@@ -27,6 +28,7 @@ internal readonly record struct SpriteData(string Name, float[]? Rect, float[] B
         {
             return new Sprite(texture, texels, new Vector2(Pivot[0], Pivot[1]), PixelsPerUnit, Name)
             {
+                Address = spriteAddress,
                 Border = new Vector4(Border[0], Border[1], Border[2], Border[3]),
             };
         }
@@ -47,7 +49,7 @@ internal sealed class SpriteLoader() : AssetLoader(AssetTypes.Sprite, typeof(Spr
     public override object Create(object? decoded, AssetLoadContext context)
     {
         var (texture, sprite) = ((string, SpriteData))decoded!;
-        return sprite.Make(context.Require<Texture>(texture), context.Address);
+        return sprite.Make(context.Require<Texture>(texture), context.Address, context.Address);
     }
 }
 
@@ -67,9 +69,9 @@ internal sealed class SpriteAtlasLoader() : AssetLoader(AssetTypes.SpriteAtlas, 
     {
         var (textureAddress, sprites) = ((string, List<SpriteData>))decoded!;
         Texture texture = context.Require<Texture>(textureAddress);
-        var atlas = new SpriteAtlas(context.Name, texture);
+        var atlas = new SpriteAtlas(context.Name, texture) { Address = context.Address };
         foreach (SpriteData s in sprites)
-            if (!atlas.Add(s.Make(texture, context.Address)))
+            if (!atlas.Add(s.Make(texture, context.Address, AssetAddress.Part(context.Address, s.Name))))
                 EngineLog.Warning($"Assets: atlas '{context.Address}' names sprite '{s.Name}' twice; the first is kept");
         return atlas;
     }

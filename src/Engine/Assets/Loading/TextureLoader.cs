@@ -17,7 +17,7 @@ internal sealed class TextureLoader() : AssetLoader(AssetTypes.Texture, typeof(T
         {
             throw new PackageFormatException($"Texture '{source.Address}' is not a readable image: {e.Message}", e);
         }
-        var texture = new Texture2D(image.Width, image.Height, source.Name);
+        var texture = new Texture2D(image.Width, image.Height, source.Name) { Address = source.Address };
         texture.SetPixels(image.Width, image.Height, FlipRows(image.Data, image.Width, image.Height));
         texture.Filter = source.Option("filter", "bilinear") switch
         {

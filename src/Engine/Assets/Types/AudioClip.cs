@@ -1,8 +1,11 @@
 namespace Engine.Assets;
 
 /// <summary>A sound as its encoded file (WAV, Ogg Vorbis ...): the audio layer decodes it for playing.</summary>
-public sealed class AudioClip
+public sealed class AudioClip : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; init; }
+
     public AudioClip(string name, string format, byte[] bytes)
     {
         Name = name;

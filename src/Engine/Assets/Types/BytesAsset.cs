@@ -1,8 +1,11 @@
 namespace Engine.Assets;
 
 /// <summary>A binary file of a package (assemblies, script bundles, data tables), as stored.</summary>
-public sealed class BytesAsset
+public sealed class BytesAsset : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; init; }
+
     public BytesAsset(string name, byte[] bytes)
     {
         Name = name;

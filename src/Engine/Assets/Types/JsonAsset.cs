@@ -6,8 +6,11 @@ namespace Engine.Assets;
 /// An asset kept as its JSON text for the layer that plays it: animation clips, animator controllers and timelines
 /// load as these until their layers register loaders of their own for those types.
 /// </summary>
-public sealed class JsonAsset
+public sealed class JsonAsset : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; init; }
+
     public JsonAsset(string name, string type, string json)
     {
         Name = name;

@@ -3,8 +3,11 @@ using Engine.Rendering;
 namespace Engine.Assets;
 
 /// <summary>Sprites cut from one texture, found by name. The sprites share the atlas's texture.</summary>
-public sealed class SpriteAtlas : ISubAssets
+public sealed class SpriteAtlas : ISubAssets, IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; init; }
+
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
     private readonly List<Sprite> _ordered = [];
 

@@ -1,8 +1,11 @@
 namespace Engine.Assets;
 
 /// <summary>A text file of a package (configuration tables, scripts, JSON data), read as UTF-8.</summary>
-public sealed class TextAsset
+public sealed class TextAsset : IAsset
 {
+    /// <summary>The package address it was loaded from; null for one made at run time.</summary>
+    public string? Address { get; init; }
+
     public TextAsset(string name, string text)
     {
         Name = name;
