@@ -58,7 +58,7 @@ internal static class PackageHttp
     {
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         stall.CancelAfter(timeout);
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(81920);
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(131072);
         try
         {
             using HttpResponseMessage response = await s_client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
@@ -67,7 +67,8 @@ internal static class PackageHttp
                 throw new PackageDownloadException($"{url} is {announced} bytes, the manifest says {size}");
             using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             long total = 0;
-            await using (var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous))
+            await using (var file = new FileStream(path, new FileStreamOptions
+                { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0, Options = FileOptions.Asynchronous, PreallocationSize = size }))
             await using (Stream body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false))
             {
                 int read;
