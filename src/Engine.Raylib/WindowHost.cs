@@ -1,3 +1,4 @@
+using Engine.Audio;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -17,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private readonly RaylibInput _input = new();
     private readonly SceneRenderer _renderer;
     private readonly FramePass _pass;
+    private readonly RaylibAudioOutput? _audio;
     private string? _screenshotPath;
     private double _lastFrameTime = -1;
     private bool _quitRequested;
@@ -41,6 +43,11 @@ public sealed class WindowHost : IDisposable
         Runtime.AddSystem(SystemPhase.Draw, _pass);
         Runtime.AddSystem(SystemPhase.EndOfFrame, _pass);
         Runtime.Input.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (options.Audio)
+        {
+            _audio = RaylibAudioOutput.Open();
+            AudioSystem.For(Runtime).Output = _audio;
+        }
         Application.QuitRequested += OnQuitRequested;
         if (options.StartScene is { } start && SceneManager.LoadScene(start) is null)
         {
@@ -53,6 +60,9 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>What the runtime draws.</summary>
     public RenderRegistry Render { get; }
+
+    /// <summary>The sound device's output; null when the options turned sound off.</summary>
+    public RaylibAudioOutput? Audio => _audio;
 
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
@@ -109,6 +119,7 @@ public sealed class WindowHost : IDisposable
         }
         finally
         {
+            _audio?.Dispose();
             _renderer.Dispose();
             Raylib.CloseWindow();
         }

@@ -16,6 +16,9 @@ public sealed class WindowHostOptions
     public bool Resizable { get; init; } = true;
     public int TargetFramesPerSecond { get; init; } = 60;
 
+    /// <summary>Plays sound through the sound device (silently going on without one); false opens no device.</summary>
+    public bool Audio { get; init; } = true;
+
     /// <summary>The longest frame the engine is told about; a longer stall (a debugger, a drag) counts as this.</summary>
     public float MaxDeltaSeconds { get; init; } = 0.1f;
 }
