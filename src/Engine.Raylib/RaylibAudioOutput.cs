@@ -16,6 +16,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Frames a second of the stream handed to the device.</summary>
     public const int SampleRate = 48_000;
 
+    private static RaylibAudioOutput? s_open;
     private static AudioMixdown? s_mixdown;
     private static long s_framesMixed;
     private static float s_peak;
@@ -27,6 +28,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private RaylibAudioOutput()
     {
+        s_open = this;
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -42,6 +44,8 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             return;
         }
         s_mixdown = _mixdown;
+        // Raylib pans a centred stream by 0.5 (3 - 0.25) / 2 = 0.6875 on each side; this brings it back to unity.
+        Raylib.SetAudioStreamVolume(_stream, 1f / 0.6875f);
         Raylib.SetAudioStreamCallback(_stream, &Fill);
         Raylib.PlayAudioStream(_stream);
         IsDeviceReady = true;
@@ -51,7 +55,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <exception cref="InvalidOperationException">Another output is open.</exception>
     public static RaylibAudioOutput Open()
     {
-        if (s_mixdown is not null) throw new InvalidOperationException("A Raylib audio output is open already");
+        if (s_open is not null) throw new InvalidOperationException("A Raylib audio output is open already");
         return new RaylibAudioOutput();
     }
 
@@ -76,6 +80,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        s_open = null;
         if (!IsDeviceReady) return;
         IsDeviceReady = false;
         Raylib.StopAudioStream(_stream);

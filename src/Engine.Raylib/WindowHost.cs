@@ -6,8 +6,8 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// Runs the engine in a Raylib window: the same <see cref="Runtime"/> as the headless host, with real time
-/// (measured, clamped to <see cref="WindowHostOptions.MaxDeltaSeconds"/>), device input, drawing in the draw phase
-/// and screenshots of the finished frame. Losing the window's focus pauses the application; closing the window,
+/// (measured, clamped to <see cref="WindowHostOptions.MaxDeltaSeconds"/>), device input, drawing in the draw phase,
+/// sound through the sound device (<see cref="Audio"/>) and screenshots of the finished frame. Losing the window's focus pauses the application; closing the window,
 /// <see cref="Application.Quit"/> or <see cref="Runtime.Quit"/> ends the loop, and disposing the host quits the
 /// runtime (OnApplicationQuit, every scene unloaded) and closes the window.
 /// </summary>

@@ -25,9 +25,10 @@ internal static class OggDecoder
 
     private static float[] ReadAll(VorbisReader reader, int channels)
     {
-        // The total the container states can be missing or off; read to the end and trim.
+        // The total the container states can be missing, off or hostile: trust it only up to a few million
+        // samples, read to the end and trim.
         long expected = Math.Max(0, reader.TotalSamples) * channels;
-        var buffer = new float[(int)Math.Clamp(expected, channels * 1024L, Array.MaxLength / 2)];
+        var buffer = new float[(int)Math.Clamp(expected, channels * 1024L, 1L << 22)];
         int count = 0;
         while (true)
         {
