@@ -4,7 +4,8 @@ namespace Engine.Audio;
 /// A sound held on the CPU as interleaved float samples in -1..1 (one frame holds one sample per channel), so both
 /// hosts know its length and content without an audio device. Clips are immutable and shared by reference; make
 /// them with <see cref="Create"/>, decode them with <see cref="FromWav"/>, <see cref="FromOgg(string, byte[])"/> or
-/// <see cref="Decode"/>, or load them as assets with <see cref="Load"/>.
+/// <see cref="Decode"/>, or load them with <see cref="Load"/>; packages load them by address (asset type
+/// "audio-clip", a WAV or Ogg Vorbis file).
 /// </summary>
 public sealed class AudioClip : IAsset
 {
@@ -104,13 +105,13 @@ public sealed class AudioClip : IAsset
 
     /// <summary>
     /// Decodes the file loaded from <paramref name="address"/> into a clip that knows its address; its name is the
-    /// address's file name without the extension ("sounds/coin.ogg" is "coin").
+    /// address's last part, as for every asset ("sounds/coin" is "coin").
     /// </summary>
     /// <exception cref="InvalidDataException">The bytes are not a WAV or Ogg Vorbis file.</exception>
     public static AudioClip Load(string address, byte[] bytes)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
-        AudioClip decoded = Decode(Path.GetFileNameWithoutExtension(address), bytes);
+        AudioClip decoded = Decode(NameOf(address), bytes);
         // The decoded clip lends its samples to the one that knows its address.
         return new AudioClip(decoded.Name, decoded._samples, decoded.Channels, decoded.SampleRate) { Address = address };
     }
@@ -128,6 +129,9 @@ public sealed class AudioClip : IAsset
             return null;
         }
     }
+
+    /// <summary>The last part of an address, the name of the asset loaded from it.</summary>
+    internal static string NameOf(string address) => address[(address.LastIndexOf('/') + 1)..];
 
     public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {SampleRate} Hz)";
 }

@@ -16,11 +16,11 @@ public sealed partial class AudioMixer
     /// <exception cref="InvalidDataException">The text is not such a mixer; the message names the element.</exception>
     public static AudioMixer Parse(string name, string json) => Read(name, address: null, json);
 
-    /// <summary>As <see cref="Parse"/>, for a mixer file loaded from <paramref name="address"/>; its name is the address's file name without the extension.</summary>
+    /// <summary>As <see cref="Parse"/>, for a mixer file loaded from <paramref name="address"/>; its name is the address's last part.</summary>
     public static AudioMixer Load(string address, string json)
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
-        return Read(Path.GetFileNameWithoutExtension(address), address, json);
+        return Read(AudioClip.NameOf(address), address, json);
     }
 
     /// <summary>As <see cref="Load"/> from UTF-8 bytes; a file that cannot be read is logged as an error and gives null.</summary>

@@ -3,7 +3,7 @@ namespace Engine.Audio;
 /// <summary>
 /// A mixer asset: a tree of <see cref="AudioMixerGroup"/>s under one root (Master), and exposed float
 /// parameters, each bound to a group's volume in decibels, that game code sets and reads by name. Made in code
-/// or loaded from JSON (<see cref="Parse"/>, <see cref="Load"/>). Mixers are shared by reference: a change is
+/// or loaded from JSON (<see cref="Parse"/>, <see cref="Load"/>; in packages, asset type "audio-mixer"). Mixers are shared by reference: a change is
 /// heard by every source that sends to one of its groups.
 /// </summary>
 public sealed partial class AudioMixer : IAsset

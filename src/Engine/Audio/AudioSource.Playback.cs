@@ -81,8 +81,7 @@ public sealed partial class AudioSource
             return;
         }
         AudioSystem system = _system!;
-        float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        _oneShots.Add(new Playhead(clip, system.NextVoiceId(), system.FrameCount, system.Now, scale));
+        _oneShots.Add(new Playhead(clip, system.NextVoiceId(), system.FrameCount, system.Now, ScaleOf(volumeScale)));
         system.Track(this);
     }
 

@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Audio;
 using Engine.Rendering;
 using TestSupport;
 
@@ -82,7 +83,7 @@ public class AssetLoadTests
         Assert.Equal((3, 1), (mesh.VertexCount, mesh.TriangleCount));
         Assert.Equal(new Vector3(0.5f, 0.5f, 0f), mesh.Bounds.Center);
         AudioClip clip = package.Load<AudioClip>("audio/click").Loaded();
-        Assert.Equal(("click", "wav", 4), (clip.Name, clip.Format, clip.Bytes.Length));
+        Assert.Equal(("click", "audio/click", 4), (clip.Name, clip.Address, clip.FrameCount));
         Assert.Equal("main", package.Load<FontAsset>("fonts/main").Loaded().Name);
         JsonAsset walk = package.Load<JsonAsset>("anim/walk").Loaded();
         Assert.Equal(AssetTypes.AnimationClip, walk.Type);

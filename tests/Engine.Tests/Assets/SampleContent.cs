@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Assets;
+using Engine.Audio;
 using StbImageWriteSharp;
 
 namespace Engine.Tests.Assets;
@@ -50,7 +51,8 @@ internal static class SampleContent
             """{ "color": [1, 0.5, 0.5, 1], "texture": "textures/checker", "unlit": true }""", dependencies: ["textures/checker"]);
         w.AddAsset("base", "fonts/main", AssetTypes.Font, Encoding.ASCII.GetBytes("not really a font"), entry: "fonts/main.ttf");
         w.AddText("base", "anim/walk", AssetTypes.AnimationClip, """{ "length": 1.5 }""");
-        w.AddAsset("sounds", "audio/click", AssetTypes.AudioClip, [82, 73, 70, 70], entry: "audio/click.wav");
+        w.AddAsset("sounds", "audio/click", AssetTypes.AudioClip,
+            WavEncoder.Encode(AudioClip.Create("click", [0f, 0.5f, -0.5f, 0f], 1, 8000)), entry: "audio/click.wav");
         w.AddText("extra", "configs/extra", AssetTypes.Text, extraText);
         w.AddText("extra", "sprites/extra", AssetTypes.Sprite, """{ "texture": "textures/checker" }""", dependencies: ["textures/checker"]);
         return w;

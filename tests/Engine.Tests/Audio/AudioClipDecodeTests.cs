@@ -116,9 +116,9 @@ public sealed class AudioClipDecodeTests
     {
         byte[] wav = WavEncoder.Encode(AudioClip.Create("x", [0f, 0.5f], 1, 8000));
 
-        AudioClip clip = AudioClip.Load("sounds/ui/click.wav", wav);
+        AudioClip clip = AudioClip.Load("sounds/ui/click", wav);
 
-        Assert.Equal(("click", "sounds/ui/click.wav"), (clip.Name, clip.Address));
+        Assert.Equal(("click", "sounds/ui/click"), (clip.Name, clip.Address));
         Assert.Null(AudioClip.Create("made", [0f], 1, 8000).Address);
     }
 
@@ -132,14 +132,14 @@ public sealed class AudioClipDecodeTests
         EngineLog.ConsoleOutput = false;
         try
         {
-            Assert.Null(AudioClip.TryLoad("sounds/broken.wav", [1, 2, 3]));
+            Assert.Null(AudioClip.TryLoad("sounds/broken", [1, 2, 3]));
         }
         finally
         {
             EngineLog.MessageReceived -= listener;
             EngineLog.ConsoleOutput = console;
         }
-        Assert.Equal("Audio clip 'sounds/broken.wav' could not be loaded: Clip 'broken': not a WAV or Ogg Vorbis file", Assert.Single(errors));
+        Assert.Equal("Audio clip 'sounds/broken' could not be loaded: Clip 'broken': not a WAV or Ogg Vorbis file", Assert.Single(errors));
     }
 
     [Theory]

@@ -119,9 +119,9 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_mixer_loaded_from_an_address_is_named_after_it()
     {
-        AudioMixer mixer = AudioMixer.Load("audio/main.mixer.json", SampleJson);
+        AudioMixer mixer = AudioMixer.Load("audio/main", SampleJson);
 
-        Assert.Equal(("main.mixer", "audio/main.mixer.json"), (mixer.Name, mixer.Address));
+        Assert.Equal(("main", "audio/main"), (mixer.Name, mixer.Address));
     }
 
     [Theory]

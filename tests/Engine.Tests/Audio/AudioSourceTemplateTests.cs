@@ -16,8 +16,8 @@ public sealed class AudioSourceTemplateTests
     public void A_source_written_to_a_template_comes_back_with_its_clip_output_and_settings()
     {
         using var host = new TestHost();
-        AudioClip clip = AudioClip.Load("sounds/coin.wav", WavEncoder.Encode(AudioClip.Create("coin", new float[100], 1, 1000)));
-        AudioMixer mixer = AudioMixer.Load("audio/main.json", """{ "groups": { "name": "Master", "children": [ { "name": "Sound" } ] } }""");
+        AudioClip clip = AudioClip.Load("sounds/coin", WavEncoder.Encode(AudioClip.Create("coin", new float[100], 1, 1000)));
+        AudioMixer mixer = AudioMixer.Load("audio/main", """{ "groups": { "name": "Master", "children": [ { "name": "Sound" } ] } }""");
         var assets = new Assets { Items = { [clip.Address!] = clip, [mixer.Address!] = mixer } };
         AudioSource source = new SceneObject("speaker").AddComponent<AudioSource>();
         source.Clip = clip;

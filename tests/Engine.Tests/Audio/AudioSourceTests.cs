@@ -364,6 +364,31 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0, AudioSystem.For(_host.Runtime).ActiveSourceCount);
     }
 
+    [Fact]
+    public void A_timeline_plays_its_clip_as_a_one_shot_from_its_time_and_leaves_the_source_as_it_was()
+    {
+        AudioSource source = Source(loop: true);
+        source.Volume = 0.5f;
+        source.Play();
+        var target = (Engine.Timeline.IAudioTrackTarget)source;
+        AudioClip music = Silent("music", 2f);
+
+        target.PlayTimelineClip(music, 0.75, 0.5f);
+        Step();
+        Assert.Equal((true, 0.25f, 0.875f), _output.Voices.Where(v => v.IsOneShot).Select(v => (v.IsOneShot, v.Gain, (float)v.Time)).Single());
+        target.SetTimelineVolume(0.2f);
+        Step();
+        Assert.Equal(0.1f, _output.Voices.Single(v => v.IsOneShot).Gain, 6);
+        target.PlayTimelineClip(music, 0, 1f);
+        Step();
+        Assert.Equal(Dt, (float)_output.Voices.Single(v => v.IsOneShot).Time);
+
+        target.StopTimelineClip();
+        Step();
+        Assert.Equal((_second, 0.5f, true), (source.Clip, source.Volume, source.IsPlaying));
+        Assert.Single(_output.Voices);
+    }
+
     /// <summary>Plays its clip in its first update and notes, in each late update, whether it plays.</summary>
     private sealed class StartsInUpdate : Behaviour
     {

@@ -14,6 +14,7 @@ public static class AssetTypes
     public const string Mesh = "mesh";
     public const string Material = "material";
     public const string AudioClip = "audio-clip";
+    public const string AudioMixer = "audio-mixer";
     public const string Font = "font";
     public const string Template = "template";
     public const string Scene = "scene";
@@ -39,7 +40,7 @@ public static class AssetTypes
         AssetLoader[] loaders =
         [
             new TextLoader(), new BytesLoader(), new TextureLoader(), new SpriteLoader(), new SpriteAtlasLoader(),
-            new MeshLoader(), new MaterialLoader(), new AudioClipLoader(), new FontLoader(),
+            new MeshLoader(), new MaterialLoader(), new Audio.AudioClipLoader(), new Audio.AudioMixerLoader(), new FontLoader(),
             new TemplateAssetLoader(), new SceneAssetLoader(),
             new JsonAssetLoader(AnimationClip), new JsonAssetLoader(AnimatorController), new JsonAssetLoader(Timeline),
         ];

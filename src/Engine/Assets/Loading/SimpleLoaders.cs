@@ -12,11 +12,6 @@ internal sealed class BytesLoader() : AssetLoader(AssetTypes.Bytes, typeof(Bytes
     public override object Decode(AssetSource source) => new BytesAsset(source.Name, source.Bytes) { Address = source.Address };
 }
 
-internal sealed class AudioClipLoader() : AssetLoader(AssetTypes.AudioClip, typeof(AudioClip))
-{
-    public override object Decode(AssetSource source) => new AudioClip(source.Name, source.Extension, source.Bytes) { Address = source.Address };
-}
-
 internal sealed class FontLoader() : AssetLoader(AssetTypes.Font, typeof(FontAsset))
 {
     public override object Decode(AssetSource source) => new FontAsset(source.Name, source.Bytes) { Address = source.Address };
