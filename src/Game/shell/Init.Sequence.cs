@@ -100,8 +100,7 @@ public sealed partial class Init
         Run("GameUtility.Clear", GameUtility.Clear);
         Run("DelayTaskUtil.Clear", DelayTaskUtil.Clear);
         Run("KillAllTweens", static () => Tweens.KillAll(complete: false));
-        // Destroying the downloader comes with the downloader queue.
-        Run("DownloaderManager.Destroy", null);
+        Run("DownloaderManager.Destroy", AppFramework.DownloaderManager.Destroy);
         Run("Root.Scene.Dispose", static () => Root.Instance?.Scene.Dispose());
         Run("World.Dispose", static () => World.Instance.Dispose());
         Run("AdSDKObj.ReleaseAds", static () => AdSDKObj.Instance.ReleaseAds());
