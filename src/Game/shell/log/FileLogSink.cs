@@ -88,7 +88,7 @@ public sealed class FileLogSink : ILog
         }
     }
 
-    private static DateTime EngineUtcNow() => Runtime.Current is null ? DateTime.UtcNow : Time.UtcNow;
+    private static DateTime EngineUtcNow() => Engine.Runtime.Current is null ? DateTime.UtcNow : Time.UtcNow;
 
     private static Stream CreateFile(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096, FileOptions.Asynchronous);
