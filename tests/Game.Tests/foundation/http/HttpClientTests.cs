@@ -88,6 +88,20 @@ public sealed class HttpClientTests
         Assert.InRange(failedAt, 6f, 8f);
     }
 
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file")]
+    [InlineData("not a url")]
+    public void A_request_the_transport_refuses_fails_once_even_without_a_time_out(string url)
+    {
+        using var world = new HttpWorld();
+        HttpClient.CreateGet(url, 0, world.OnText, world.OnFailure).Execute();
+
+        world.Pump(null, () => world.Outcomes.Count > 0, maxFrames: 20);
+
+        Assert.StartsWith("fail ", Assert.Single(world.Outcomes));
+        Assert.Empty(HttpClient.InFlight);
+    }
+
     [Fact]
     public void A_silent_server_times_out_each_attempt_on_the_engine_clock()
     {

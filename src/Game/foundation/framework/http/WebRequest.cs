@@ -115,8 +115,10 @@ public sealed class WebRequest : IDisposable
                 response = await s_transport.Value
                     .SendAsync(message, NetHttp.HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is NetHttp.HttpRequestException or IOException or OperationCanceledException)
+            catch (Exception e)
             {
+                // Whatever the transport refuses (an unsupported scheme, say) ends the request as a connection
+                // error: an unsettled request without a time-out would be waited for forever.
                 Settle(new Outcome(WebRequestResult.ConnectionError, 0, e.Message, null, null));
                 return;
             }
