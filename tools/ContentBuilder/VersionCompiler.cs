@@ -1,0 +1,73 @@
+using System.Text.Json;
+using Engine.Assets;
+
+namespace ContentTools;
+
+/// <summary>Turns the source files of one version of a package into a <see cref="PackageBuild"/>, checking each asset.</summary>
+public static class VersionCompiler
+{
+    private sealed record Draft(SourceFile File, string Address, string Type, BundleSpec Bundle, byte[] Content,
+        List<string> References, IReadOnlyDictionary<string, string>? Options);
+
+    public static PackageBuild Compile(PackageInputs inputs, string version, byte[]? scrambleKey)
+    {
+        PackageSpec spec = inputs.Spec;
+        var drafts = new List<Draft>();
+        var addresses = new Dictionary<string, Draft>(StringComparer.Ordinal);
+        foreach (SourceFile file in inputs.FilesOf(version).Values.OrderBy(f => f.Key, StringComparer.Ordinal))
+        {
+            Draft draft = Prepare(spec, file, scrambleKey);
+            if (addresses.TryGetValue(draft.Address, out Draft? other))
+                throw Fault(spec, file, $"its address '{draft.Address}' is taken by {other.File.Entry}");
+            addresses.Add(draft.Address, draft);
+            drafts.Add(draft);
+        }
+        foreach (Draft d in drafts)
+            foreach (string reference in d.References)
+                if (!addresses.ContainsKey(reference))
+                    throw Fault(spec, d.File, $"it refers to '{reference}', which version {version} of {spec.Name} does not have");
+
+        var writer = new PackageWriter(spec.Name, version);
+        foreach (BundleSpec b in spec.Bundles)
+            if (drafts.Exists(d => d.Bundle == b)) writer.AddBundle(b.Name, b.Tags);
+        foreach (Draft d in drafts)
+            writer.AddAsset(d.Bundle.Name, d.Address, d.Type, d.Content, d.File.Entry, dependencies: d.References, options: d.Options);
+        return writer.Build();
+    }
+
+    private static Draft Prepare(PackageSpec spec, SourceFile file, byte[]? scrambleKey)
+    {
+        spec.Assets.TryGetValue(file.Key, out AssetSpec? described);
+        (string Type, string Address)? inferred = AssetRules.Infer(file.Key);
+        string type = described?.Type ?? inferred?.Type
+            ?? throw Fault(spec, file, "no asset type goes with its name; give its \"type\" in " + PackageSpec.FileName);
+        string address = described?.Address ?? inferred?.Address ?? file.Key;
+        BundleSpec bundle = spec.BundleOf(file.Key) ?? throw Fault(spec, file, "no bundle includes it");
+        if (AssetTypes.Find(type) is null && type is not (AssetTypes.Template or AssetTypes.Scene))
+            throw Fault(spec, file, $"'{type}' is not an asset type");
+
+        byte[] plain = File.ReadAllBytes(file.FullPath);
+        IReadOnlyDictionary<string, string> options = described?.Options ?? new Dictionary<string, string>();
+        List<string> references;
+        try
+        {
+            references = AssetRules.IsJson(type) ? AssetReferences.Find(type, plain) : [];
+            if (!AssetRules.IsJson(type) && file.Key.EndsWith(".json", StringComparison.Ordinal)) JsonDocument.Parse(plain).Dispose();
+            // What the engine can read is read once here, so bad content fails the build rather than the game.
+            if (AssetTypes.Find(type) is { } loader && !(described?.Scramble ?? false))
+                loader.Decode(new AssetSource(address, file.Entry, plain, options));
+        }
+        catch (Exception e) when (e is JsonException or PackageFormatException or FormatException or InvalidOperationException or KeyNotFoundException)
+        {
+            throw Fault(spec, file, e.Message);
+        }
+
+        byte[] content = plain;
+        if (described?.Scramble == true)
+            content = FileScrambler.Scramble(plain, scrambleKey ?? throw Fault(spec, file, "it is to be scrambled, but no scramble key is given"));
+        return new Draft(file, address, type, bundle, content, references, described?.Options);
+    }
+
+    private static ContentBuildException Fault(PackageSpec spec, SourceFile file, string problem) =>
+        new($"{spec.Name}/{file.Entry}: {problem}");
+}
