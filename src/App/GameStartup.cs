@@ -9,16 +9,19 @@ public static class GameStartup
     public static readonly string FirstScenePath = Path.Combine("content", "scenes", "first.json");
 
     /// <summary>
-    /// Reads the settings beside the App in <paramref name="appDirectory"/>, gives the application its names and
-    /// version, and returns the build list: 0 the first scene (<c>Global</c> and <c>Init</c>), 1 an empty scene.
+    /// Reads the settings beside the App in <paramref name="appDirectory"/> (the build's and the content build's),
+    /// gives the application its names and version and the package system its manifest key, and returns the build
+    /// list: 0 the first scene (<c>Global</c> and <c>Init</c>), 1 an empty scene.
     /// </summary>
     public static ISceneSource[] CreateBuildList(string appDirectory)
     {
         AppSettings settings = AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
         settings.ApplyToApplication();
+        ContentSettings content = ContentSettings.Load(ContentSettings.PathIn(appDirectory));
+        content.ApplyToPackages();
         return
         [
-            new FirstSceneSource(Path.Combine(appDirectory, FirstScenePath), settings),
+            new FirstSceneSource(Path.Combine(appDirectory, FirstScenePath), settings, content),
             new SceneSource("Empty", static _ => { }),
         ];
     }

@@ -5,7 +5,8 @@ namespace ContentTools;
 
 /// <summary>
 /// The addresses a JSON asset refers to: the "texture" of sprites, atlases and materials, and every
-/// <c>{"asset": "address"}</c> value anywhere in templates, scenes and the other JSON types.
+/// <c>{"asset": "address"}</c> value anywhere in templates, scenes and the other JSON types. A reference to a part
+/// ("ui/icons#coin") depends on the whole asset.
 /// </summary>
 public static class AssetReferences
 {
@@ -40,6 +41,7 @@ public static class AssetReferences
 
     private static void Add(List<string> found, string address)
     {
+        AssetAddress.TrySplit(address, out address, out _);
         if (address.Length > 0 && !found.Contains(address)) found.Add(address);
     }
 }

@@ -8,7 +8,8 @@ public sealed class BuildOptions
 
     /// <summary>
     /// Where the output goes: "BuiltInPackages/{package}/" (the copy shipped beside the App, with
-    /// "BuiltInPackages/content.json"), "ServerPackages/{package}/" (every version, for the content server) and
+    /// "BuiltInPackages/content.json"), "ServerPackages/{content version}/{package}/" (every version, for the
+    /// content server) and
     /// the build stamps.
     /// </summary>
     public required string OutputRoot { get; init; }

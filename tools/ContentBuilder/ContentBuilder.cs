@@ -8,7 +8,8 @@ namespace ContentTools;
 public sealed record PackageResult(string Name, bool Rebuilt, IReadOnlyList<PackageBuild> Builds);
 
 /// <summary>
-/// Builds every package folder of the content root: for each version a manifest, its signature, the version file
+/// Builds every package folder of the content root into "BuiltInPackages/{package}/" and
+/// "ServerPackages/{content version}/{package}/" (the content server's layout): for each version a manifest, its signature, the version file
 /// and bundles named by their hash; the built-in copy of each package with its shipped bundles; the list of
 /// built-in files and the public key in "content.json". A package whose inputs are unchanged since its last build
 /// is skipped, and output that does not change is not rewritten.
@@ -40,13 +41,15 @@ public static class ContentBuilder
             (PackageResult result, IReadOnlyList<string> shipped) = BuildPackage(inputs, options, key, scrambleKey, settings);
             results.Add(result);
             builtInFiles.UnionWith(shipped);
-            packages.Add(new PackageVersions(inputs.Spec.Name, inputs.Spec.Version, inputs.Spec.BuiltInVersion));
+            packages.Add(new PackageVersions(inputs.Spec.Name, inputs.Spec.ContentVersion, inputs.Spec.Version, inputs.Spec.BuiltInVersion));
         }
 
-        var names = packages.Select(p => p.Name).ToHashSet(StringComparer.Ordinal);
         string builtInRoot = Path.Combine(options.OutputRoot, BuiltInFolder);
-        OutputFiles.PruneFolders(builtInRoot, names);
-        OutputFiles.PruneFolders(Path.Combine(options.OutputRoot, ServerFolder), names);
+        OutputFiles.PruneFolders(builtInRoot, packages.Select(p => p.Name).ToHashSet(StringComparer.Ordinal));
+        string serverRoot = Path.Combine(options.OutputRoot, ServerFolder);
+        OutputFiles.PruneFolders(serverRoot, packages.Select(p => p.ContentVersion).ToHashSet(StringComparer.Ordinal));
+        foreach (var line in packages.GroupBy(p => p.ContentVersion))
+            OutputFiles.PruneFolders(Path.Combine(serverRoot, line.Key), line.Select(p => p.Name).ToHashSet(StringComparer.Ordinal));
         Directory.CreateDirectory(builtInRoot);
         OutputFiles.WriteIfChanged(Path.Combine(builtInRoot, ContentSettingsFile.FileName),
             new ContentSettingsFile(publicKey, [.. builtInFiles], packages).ToJson());
@@ -58,7 +61,7 @@ public static class ContentBuilder
     {
         PackageSpec spec = inputs.Spec;
         string builtIn = Path.Combine(options.OutputRoot, BuiltInFolder, spec.Name);
-        string server = Path.Combine(options.OutputRoot, ServerFolder, spec.Name);
+        string server = Path.Combine(options.OutputRoot, ServerFolder, spec.ContentVersion, spec.Name);
         string stampPath = Path.Combine(options.OutputRoot, StampFolder, spec.Name + ".stamp");
         string hash = inputs.Stamp(settings);
         if (!options.Force && BuildStamp.Read(stampPath) is { } stamp && stamp.Hash == hash &&

@@ -7,7 +7,7 @@ namespace ContentTools;
 /// <code>
 /// { "format": 1, "manifestKey": "base64 public key",
 ///   "builtInFiles": ["{sha256}.bundle", ...],
-///   "packages": [ { "name": "DefaultPackage", "version": "2", "builtInVersion": "1" } ] }
+///   "packages": [ { "name": "DefaultPackage", "contentVersion": "1.0", "version": "2", "builtInVersion": "1" } ] }
 /// </code>
 /// "builtInFiles" names the files that ship inside the App, across packages; "manifestKey" is the key manifests
 /// must be signed with.
@@ -33,6 +33,7 @@ public sealed record ContentSettingsFile(string ManifestKey, IReadOnlyList<strin
             {
                 w.WriteStartObject();
                 w.WriteString("name", p.Name);
+                w.WriteString("contentVersion", p.ContentVersion);
                 w.WriteString("version", p.Version);
                 w.WriteString("builtInVersion", p.BuiltInVersion);
                 w.WriteEndObject();
@@ -44,5 +45,5 @@ public sealed record ContentSettingsFile(string ManifestKey, IReadOnlyList<strin
     }
 }
 
-/// <summary>A package's current version (on the server) and the version of its built-in copy.</summary>
-public sealed record PackageVersions(string Name, string Version, string BuiltInVersion);
+/// <summary>A package's content version, its current version (on the server) and the version of its built-in copy.</summary>
+public sealed record PackageVersions(string Name, string ContentVersion, string Version, string BuiltInVersion);

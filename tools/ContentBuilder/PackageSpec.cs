@@ -6,7 +6,8 @@ namespace ContentTools;
 /// <summary>
 /// A package's description, "package.json" in its folder:
 /// <code>
-/// { "version": "2",                        // the version the server offers
+/// { "contentVersion": "1.0",               // the App's content line: the "v{...}" folder of the server URLs
+///   "version": "2",                        // the version the server offers
 ///   "builtInVersion": "1",                 // the version that ships inside the App (default: "version")
 ///   "versions": { "1": "versions/1" },     // older versions: a folder whose files replace or add to the package's
 ///   "bundles": [ { "name": "ui", "include": ["ui/", "textures/"], "tags": ["base"], "builtIn": true } ],
@@ -21,10 +22,11 @@ public sealed class PackageSpec
 
     private static readonly JsonDocumentOptions s_json = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    private PackageSpec(string name, string version, string builtInVersion, IReadOnlyDictionary<string, string> versions,
+    private PackageSpec(string name, string contentVersion, string version, string builtInVersion, IReadOnlyDictionary<string, string> versions,
         IReadOnlyList<BundleSpec> bundles, IReadOnlyDictionary<string, AssetSpec> assets)
     {
         Name = name;
+        ContentVersion = contentVersion;
         Version = version;
         BuiltInVersion = builtInVersion;
         OlderVersions = versions;
@@ -34,6 +36,12 @@ public sealed class PackageSpec
 
     /// <summary>The package's name: its folder's name.</summary>
     public string Name { get; }
+
+    /// <summary>
+    /// The content version of the App's package configuration, which names the package's folder on the server
+    /// ("{base}/Android/v{content version}/{package}"); it must match the App's.
+    /// </summary>
+    public string ContentVersion { get; }
 
     public string Version { get; }
     public string BuiltInVersion { get; }
@@ -75,6 +83,7 @@ public sealed class PackageSpec
 
     private static PackageSpec Read(string name, JsonElement root)
     {
+        string contentVersion = SafeName(Text(root, "contentVersion"), "contentVersion");
         string version = SafeName(Text(root, "version"), "version");
         string builtIn = root.TryGetProperty("builtInVersion", out JsonElement b) ? SafeName(b.GetString()!, "builtInVersion") : version;
         var versions = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -88,7 +97,8 @@ public sealed class PackageSpec
             throw new FormatException($"builtInVersion {builtIn} is neither the version nor one of \"versions\"");
 
         var bundles = new List<BundleSpec>();
-        foreach (JsonElement e in root.GetProperty("bundles").EnumerateArray())
+        if (!root.TryGetProperty("bundles", out JsonElement declared)) throw new FormatException("\"bundles\" is missing");
+        foreach (JsonElement e in declared.EnumerateArray())
         {
             string bundle = Text(e, "name");
             if (bundles.Exists(x => x.Name == bundle)) throw new FormatException($"bundle '{bundle}' is declared twice");
@@ -114,7 +124,7 @@ public sealed class PackageSpec
                 assets[ContentPaths.Normalize(p.Name)] = new AssetSpec(Optional(a, "address"), Optional(a, "type"), bundle, options,
                     a.TryGetProperty("scramble", out JsonElement s) && s.GetBoolean());
             }
-        return new PackageSpec(name, version, builtIn, versions, bundles, assets);
+        return new PackageSpec(name, contentVersion, version, builtIn, versions, bundles, assets);
     }
 
     /// <summary>The bundle a file goes into: the one its description names, else the longest matching include.</summary>
@@ -138,7 +148,7 @@ public sealed class PackageSpec
         PackageFiles.IsSafeName(value) ? value : throw new FormatException($"\"{field}\" '{value}' is not a safe name");
 
     private static string Text(JsonElement e, string name) =>
-        e.GetProperty(name).GetString() ?? throw new FormatException($"\"{name}\" is null");
+        (e.TryGetProperty(name, out JsonElement v) ? v.GetString() : null) ?? throw new FormatException($"\"{name}\" is missing");
 
     private static string? Optional(JsonElement e, string name) =>
         e.TryGetProperty(name, out JsonElement v) && v.ValueKind != JsonValueKind.Null ? v.GetString() : null;

@@ -54,6 +54,9 @@ public class Global : Behaviour
         }
     }
 
+    /// <summary>This scene's list of the files that ship inside the app (the app fills it from its content build).</summary>
+    public BuildInAssetsSetting BuildInAssets => buildInAssetsSetting ??= new BuildInAssetsSetting();
+
     protected override void OnAwake()
     {
         RootScene = SceneObject.Scene;

@@ -9,4 +9,12 @@ public sealed class BuildInAssetsSetting
     [Serialized] private List<string> buildInAssetsList = new();
 
     public IReadOnlyList<string> BuildInAssetsList => buildInAssetsList;
+
+    /// <summary>Adds a file name when it is not listed yet (the build, from its content).</summary>
+    public void Add(string key)
+    {
+        if (!buildInAssetsList.Contains(key)) buildInAssetsList.Add(key);
+    }
+
+    public void Clear() => buildInAssetsList.Clear();
 }

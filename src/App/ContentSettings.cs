@@ -1,0 +1,81 @@
+using System.Text.Json;
+using Engine;
+using Engine.Assets;
+using Game;
+
+namespace App;
+
+/// <summary>
+/// What the content build tells the App, from "BuiltInPackages/content.json" beside the executable: the public key
+/// that manifests must be signed with, the names of the files that ship inside the App, and each package's content
+/// version. The file is made by the build (tools/ContentBuilder), never by hand.
+/// </summary>
+public sealed class ContentSettings
+{
+    public const string FileName = "content.json";
+
+    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true };
+
+    public string ManifestKey { get; init; } = string.Empty;
+    public List<string> BuiltInFiles { get; init; } = [];
+    public List<ContentPackage> Packages { get; init; } = [];
+
+    /// <summary>The settings file in the built-in folder of the App in <paramref name="appDirectory"/>.</summary>
+    public static string PathIn(string appDirectory) => Path.Combine(appDirectory, "BuiltInPackages", FileName);
+
+    /// <summary>Reads the file; a missing or damaged one is logged and gives empty settings (no key, nothing built in).</summary>
+    public static ContentSettings Load(string path)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<ContentSettings>(File.ReadAllBytes(path), s_json)
+                ?? throw new JsonException("it holds null");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            EngineLog.Warning($"App: the content settings {path} cannot be read ({e.Message}); manifests go unchecked and nothing counts as built in");
+            return new ContentSettings();
+        }
+    }
+
+    /// <summary>Gives the package system the manifest key. A key that does not read is an error, and none is set.</summary>
+    public void ApplyToPackages()
+    {
+        try
+        {
+            AssetPackages.SetManifestKey(ManifestKey);
+        }
+        catch (FormatException e)
+        {
+            EngineLog.Error($"App: the manifest key of {FileName} is refused: {e.Message}");
+            AssetPackages.ManifestKey = null;
+        }
+    }
+
+    /// <summary>
+    /// Lists the built-in files in the first scene's configuration and checks that its packages' content versions
+    /// are the ones the content was built for.
+    /// </summary>
+    public void ApplyTo(Global global)
+    {
+        foreach (string file in BuiltInFiles) global.BuildInAssets.Add(file);
+        foreach (AssetsPackageVersion config in global.PackageConfigs)
+        {
+            if (config.AssetsPackageSetting is not { } setting) continue;
+            ContentPackage? built = Packages.Find(p => p.Name == setting.PackageName);
+            if (built is null)
+                EngineLog.Warning($"App: the content build has no package \"{setting.PackageName}\"");
+            else if (built.ContentVersion != config.Version)
+                EngineLog.Warning($"App: the package \"{setting.PackageName}\" asks for content version {config.Version}, but its content is built for {built.ContentVersion}");
+        }
+    }
+}
+
+/// <summary>One package of the content build: its content version, current version and built-in version.</summary>
+public sealed class ContentPackage
+{
+    public string Name { get; init; } = string.Empty;
+    public string ContentVersion { get; init; } = string.Empty;
+    public string Version { get; init; } = string.Empty;
+    public string BuiltInVersion { get; init; } = string.Empty;
+}

@@ -1,0 +1,65 @@
+using System.Text.Json;
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game;
+using TestSupport;
+
+namespace App.Tests;
+
+public sealed class ContentSettingsTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "app-content-" + Guid.NewGuid().ToString("N"));
+
+    public ContentSettingsTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        AssetPackages.ManifestKey = null;
+        Application.SetPersistentDataPath(null);
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void The_start_path_gives_the_packages_the_built_key_and_the_first_scene_the_built_in_files()
+    {
+        using JsonDocument built = JsonDocument.Parse(File.ReadAllBytes(ContentSettings.PathIn(AppContext.BaseDirectory)));
+        string[] files = [.. built.RootElement.GetProperty("builtInFiles").EnumerateArray().Select(e => e.GetString()!)];
+        Application.SetPersistentDataPath(_folder);
+
+        using var host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+
+        Assert.Equal(built.RootElement.GetProperty("manifestKey").GetString(), ManifestSignature.ExportPublicKey(AssetPackages.ManifestKey!));
+        Assert.NotEmpty(files);
+        Assert.Equal(files, Global.BuildInAssetsSetting!.BuildInAssetsList);
+        Assert.All(files, f => Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "BuiltInPackages", "DefaultPackage", f))
+            || File.Exists(Path.Combine(AppContext.BaseDirectory, "BuiltInPackages", "LogicPackage", f))));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("{ \"manifestKey\": ")]
+    public void A_missing_or_damaged_file_gives_no_key_and_no_built_in_files(string? text)
+    {
+        string path = Path.Combine(_folder, ContentSettings.FileName);
+        if (text is not null) File.WriteAllText(path, text);
+
+        ContentSettings settings = ContentSettings.Load(path);
+        settings.ApplyToPackages();
+
+        Assert.Null(AssetPackages.ManifestKey);
+        Assert.Empty(settings.BuiltInFiles);
+    }
+
+    [Fact]
+    public void A_key_that_does_not_read_is_an_error_and_sets_none()
+    {
+        using var host = new TestHost { ExpectErrors = true };
+        AssetPackages.SetManifestKey(ManifestSignature.ExportPublicKey(ManifestSignature.CreateKey()));
+
+        new ContentSettings { ManifestKey = "bm90IGEga2V5" }.ApplyToPackages();
+
+        Assert.Null(AssetPackages.ManifestKey);
+        Assert.Contains(host.Errors, e => e.Contains("manifest key"));
+    }
+}
