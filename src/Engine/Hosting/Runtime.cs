@@ -184,7 +184,14 @@ public sealed partial class Runtime : IDisposable
     internal void ReportException(Exception exception, string context)
     {
         EngineLog.Exception(exception, context);
-        UnhandledError?.Invoke(exception, context);
+        Action<Exception, string>? handlers = UnhandledError;
+        if (handlers is null) return;
+        foreach (Delegate handler in handlers.GetInvocationList())
+        {
+            // A failing handler is logged, not reported again: that could loop, and it must not end the frame.
+            try { ((Action<Exception, string>)handler)(exception, context); }
+            catch (Exception e) { EngineLog.Exception(e, "Runtime.UnhandledError handler"); }
+        }
     }
 
     /// <summary>Reports to the running engine if there is one, else to the log alone.</summary>

@@ -216,6 +216,21 @@ public sealed class LifeCycleTests : IDisposable
         Assert.All(_host.Errors, e => Assert.Contains("boom", e));
     }
 
+    [Fact]
+    public void An_error_handler_that_throws_is_logged_and_the_frame_still_goes_on()
+    {
+        _host.ExpectErrors = true;
+        _host.Runtime.UnhandledError += (_, _) => throw new InvalidOperationException("handler failed");
+        Recorder thrower = Make("thrower");
+        thrower.DuringUpdate = _ => throw new InvalidOperationException("boom");
+        Make("next");
+        _host.Step(2);
+
+        Assert.Equal(2, _log.Calls.Count(c => c == "next.Update"));
+        Assert.Equal(2, _log.Calls.Count(c => c == "next.LateUpdate"));
+        Assert.Contains(_host.Errors, e => e.Contains("handler failed"));
+    }
+
     private sealed class UpdateOnly : Behaviour
     {
         protected override void OnUpdate() { }
