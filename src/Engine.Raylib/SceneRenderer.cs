@@ -115,6 +115,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Vector3 eye = camera.Transform.Position;
         DrawMeshes(registry, camera, eye);
         DrawSprites(registry, camera, eye);
+        DrawParticles(registry, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
     }

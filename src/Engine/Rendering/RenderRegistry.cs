@@ -1,9 +1,10 @@
 using System.Runtime.CompilerServices;
+using Engine.Particles;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// What one runtime has to draw: its cameras, mesh renderers, lights, sprites and screen texts that are active and
+/// What one runtime has to draw: its cameras, mesh renderers, lights, sprites, screen texts and particle systems that are active and
 /// enabled. Components join in OnEnable and leave in OnDisable; the window host reads the lists each frame in the
 /// draw phase. The lists are unordered: the host sorts what needs an order (cameras by depth, sprites and texts by
 /// sorting order).
@@ -17,6 +18,7 @@ public sealed class RenderRegistry
     public RenderList<Light> Lights { get; } = new();
     public RenderList<SpriteRenderer> Sprites { get; } = new();
     public RenderList<ScreenText> Texts { get; } = new();
+    public RenderList<ParticleSystem> Particles { get; } = new();
 
     /// <summary>Light that reaches every surface from all sides, added to the lights.</summary>
     public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.4f);

@@ -156,4 +156,49 @@ public sealed class BuiltInTrackTests
         director.Stop();
         Assert.Equal(["play bell from 0.5 at 0.25", "stop", "play bell from 0.75 at 0.25", "stop"], source.Calls);
     }
+
+    [Fact]
+    public void A_looping_director_with_built_in_tracks_and_notifications_allocates_nothing_per_frame()
+    {
+        using var host = new TestHost();
+        TimelineData data = Fixed(2);
+        var active = data.AddTrack(new ActiveFlagTrack());
+        active.AddClip(0.5, 1);
+        var animator = data.AddTrack(new AnimatorTrack());
+        animator.AddClip(0, 2, new AnimatorClipContent(new FakeClip("idle")));
+        var audio = data.AddTrack(new AudioClipTrack());
+        audio.AddClip(1, 0.5, new AudioClipContent(new FakeClip("tick")));
+        Notify(data, "lap", 1);
+        Director director = NewDirector(data);
+        director.Wrap = DirectorWrap.Loop;
+        CountingReceiver receiver = director.SceneObject.AddComponent<CountingReceiver>();
+        director.SetBinding(active, new SceneObject("lamp"));
+        director.SetBinding(animator, new SceneObject("idler").AddComponent<SilentAnimator>());
+        director.SetBinding(audio, new SceneObject("speaker").AddComponent<SilentSource>());
+        director.Play();
+        host.Step(130);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(240);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, receiver.Count);
+    }
+
+    private sealed class CountingReceiver : Behaviour, ITimelineReceiver
+    {
+        public int Count;
+        public void OnTimelineNotification(Director director, ITimelineNotification notification) => Count++;
+    }
+
+    private sealed class SilentAnimator : Behaviour, IAnimatorTrackTarget
+    {
+        public void ApplyTimelineClips(ReadOnlySpan<AnimatorClipSample> samples) { }
+    }
+
+    private sealed class SilentSource : Behaviour, IAudioTrackTarget
+    {
+        public void PlayTimelineClip(IAsset clip, double time, float volume) { }
+        public void SetTimelineVolume(float volume) { }
+        public void StopTimelineClip() { }
+    }
 }
