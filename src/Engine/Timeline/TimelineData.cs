@@ -1,11 +1,14 @@
+using Engine.Assets;
+
 namespace Engine.Timeline;
 
 /// <summary>
 /// A timeline: tracks of clips and a marker track, played by a <see cref="Director"/>. An asset, shared by every
 /// director that plays it; a director reads it when it builds its graph, so edits made while one plays reach it at
-/// its next run. Tracks and markers are plain objects; <see cref="TimelineJson"/> reads and writes the whole.
+/// its next run. Tracks and markers are plain objects; <see cref="TimelineJson"/> reads and writes the whole. Its
+/// named tracks are its parts ("timeline#track").
 /// </summary>
-public sealed class TimelineData : IAsset
+public sealed class TimelineData : IAsset, ISubAssets
 {
     private double _fixedDuration;
 
@@ -59,16 +62,22 @@ public sealed class TimelineData : IAsset
     {
         for (int i = 0; i < Tracks.Count; i++)
         {
-            if (Tracks[i].Find(name) is { } found) return found;
+            if (Tracks[i].Find(name) is not { } found) continue;
+            // Tracks added to the lists directly learn their timeline when first found.
+            Tracks[i].Adopt(this);
+            return found;
         }
         return null;
     }
+
+    object? ISubAssets.GetSubAsset(string name) => FindTrack(name);
 
     /// <summary>Adds a top-level track and returns it, for building timelines in code.</summary>
     public T AddTrack<T>(T track) where T : TimelineTrack
     {
         ArgumentNullException.ThrowIfNull(track);
         Tracks.Add(track);
+        track.Adopt(this);
         return track;
     }
 

@@ -97,6 +97,7 @@ public static partial class TimelineJson
             timeline.FixedDuration = NumberValue(duration, "duration", cx);
         }
         if (root.TryGetProperty("tracks", out JsonElement tracks)) ReadTracks(tracks, timeline.Tracks, cx);
+        foreach (TimelineTrack track in timeline.Tracks) track.Adopt(timeline);
         timeline.Markers.IsMuted = Flag(root, "markersMuted", cx);
         if (root.TryGetProperty("markers", out JsonElement markers))
         {

@@ -5,6 +5,12 @@ using TestSupport;
 
 namespace Engine.Tests.Timeline;
 
+public sealed class TrackUser : Behaviour
+{
+    public TimelineTrack? track;
+    public TimelineData? timeline;
+}
+
 public sealed class TimelineAssetTests
 {
     private const string Door = """
@@ -35,5 +41,25 @@ public sealed class TimelineAssetTests
         AssetHandle<TimelineData> broken = package.Load<TimelineData>("timelines/broken");
         Assert.False(broken.Succeeded);
         Assert.Contains("no type is named \"NoSuchTrack\"", broken.Error);
+    }
+
+    [Fact]
+    public void Templates_name_a_track_of_a_timeline_as_a_part_of_it()
+    {
+        using var folders = new PackageFolders();
+        using var host = new TestHost();
+        PackageWriter w = SampleContent.Writer();
+        w.AddText("base", "timelines/door", AssetTypes.Timeline, Door, dependencies: ["anim/walk"]);
+        w.AddText("base", "ui/door", AssetTypes.Template, """
+            { "objects": [ { "id": 1, "name": "Door", "components": [ { "id": 2, "type": "Engine.Tests.Timeline.TrackUser",
+              "fields": { "track": { "asset": "timelines/door#walker" }, "timeline": { "asset": "timelines/door" } } } ] } ] }
+            """, dependencies: ["timelines/door"]);
+        AssetPackage package = LocalPackage.StartOffline(host, folders, w.Build());
+
+        SceneObject door = package.Load<TemplateAsset>("ui/door").Instantiate()!;
+        TrackUser user = door.GetComponent<TrackUser>()!;
+        Assert.Same(user.timeline!.FindTrack("walker"), user.track);
+        Assert.Equal("timelines/door#walker", user.track!.Address);
+        Assert.Same(user.track, door.Clone().GetComponent<TrackUser>()!.track);
     }
 }
