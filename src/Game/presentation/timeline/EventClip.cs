@@ -1,0 +1,7 @@
+using Engine.Timeline;
+
+namespace TimelinePlayer;
+
+public sealed class EventClip : ClipContent<EventBehaviour>
+{
+}
