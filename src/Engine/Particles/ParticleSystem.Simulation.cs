@@ -159,6 +159,12 @@ public sealed partial class ParticleSystem
         }
     }
 
+    private void ResetSilently()
+    {
+        _playing = _emitting = _paused = _wasAlive = false;
+        _count = 0;
+    }
+
     private void Reseed()
     {
         _random = new ParticleRandom(_seed != 0 ? _seed : (ulong)InstanceId);

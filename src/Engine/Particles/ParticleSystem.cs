@@ -11,7 +11,8 @@ namespace Engine.Particles;
 /// States: <see cref="Play"/> starts emitting (or resumes a pause); a system that does not loop stops emitting at
 /// the end of its cycle and stops when its last particle dies; <see cref="Stop"/> stops emitting at once (its
 /// particles live out their lives unless cleared). <see cref="Stopped"/> is raised each time the system goes from
-/// alive (emitting or holding particles) to not alive. Randomness comes from <see cref="Seed"/>: a seeded system
+/// alive (emitting or holding particles) to not alive while enabled; disabling clears it without the event.
+/// Randomness comes from <see cref="Seed"/>: a seeded system
 /// repeats itself exactly on every play. Particles live in a pooled array of <see cref="MaxParticles"/>;
 /// a running system allocates nothing per frame.
 /// </para>
@@ -20,7 +21,6 @@ public sealed partial class ParticleSystem : Behaviour, IRenderListItem
 {
     private RenderRegistry? _registry;
     private ParticleSystemRunner? _runner;
-    private bool _autoPlayed;
 
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
@@ -85,6 +85,7 @@ public sealed partial class ParticleSystem : Behaviour, IRenderListItem
     /// <summary>Moves by unscaled time (time scale 0 does not hold it).</summary>
     [field: Serialized] public bool UseUnscaledTime { get; set; }
 
+    /// <summary>Plays each time the system is enabled (disabling clears it). On by default.</summary>
     [field: Serialized] public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>The drawing texture (a soft dot when null), tinted by each particle's colour.</summary>
@@ -104,8 +105,6 @@ public sealed partial class ParticleSystem : Behaviour, IRenderListItem
             _runner = ParticleSystemRunner.For(runtime);
             _runner.Add(this);
         }
-        if (_autoPlayed) return;
-        _autoPlayed = true;
         if (PlayOnAwake) Play();
     }
 
@@ -115,5 +114,7 @@ public sealed partial class ParticleSystem : Behaviour, IRenderListItem
         _registry = null;
         _runner?.Remove(this);
         _runner = null;
+        // A hidden effect ends with its object, quietly: Stopped is for effects that finish while shown.
+        ResetSilently();
     }
 }

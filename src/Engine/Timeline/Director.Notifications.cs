@@ -20,9 +20,12 @@ public sealed partial class Director
                 if ((graph.Notifications[i].Flags & NotificationFlags.Retroactive) != 0 && !Send(graph, i, serial)) return false;
             }
         }
-        if (wrapped)
+        // A lap's end still to send (also when a receiver paused in it last frame) comes before the new lap.
+        if (wrapped || graph.WrapPending)
         {
+            graph.WrapPending = true;
             if (!SendUpTo(graph, duration, serial)) return false;
+            graph.WrapPending = false;
             graph.MarkerCursor = 0;
         }
         return SendUpTo(graph, time, serial);

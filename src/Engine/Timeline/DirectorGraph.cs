@@ -48,6 +48,9 @@ internal sealed class DirectorGraph
     /// <summary>The run has not had its first frame: retroactive markers before its start are still to send.</summary>
     public bool RetroactivePending { get; set; }
 
+    /// <summary>The playhead looped while the markers before the end were still being sent.</summary>
+    public bool WrapPending { get; set; }
+
     public void Build()
     {
         var tracks = new List<(TimelineTrack Track, int Parent)>();
@@ -123,6 +126,7 @@ internal sealed class DirectorGraph
         int i = 0;
         while (i < Markers.Length && Markers[i].Time < time) i++;
         MarkerCursor = i;
+        WrapPending = false;
     }
 
     /// <summary>Runs every unmuted track's mixer at <paramref name="time"/>, in track order.</summary>

@@ -348,17 +348,24 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
-    public void Plays_on_awake_and_is_listed_for_drawing_while_enabled()
+    public void Plays_whenever_enabled_and_is_listed_for_drawing_while_enabled()
     {
         using var host = new TestHost();
         ParticleSystem system = new SceneObject("fountain").AddComponent<ParticleSystem>();
         Assert.True(system.IsPlaying);
         RenderRegistry registry = RenderRegistry.Current!;
         Assert.Equal(1, registry.Particles.Count);
-        system.Enabled = false;
-        Assert.Equal(0, registry.Particles.Count);
+        int stopped = 0;
+        system.Stopped += _ => stopped++;
         host.Step(4, Quarter);
-        Assert.Equal(0, system.ParticleCount);
+        Assert.True(system.ParticleCount > 0);
+
+        // Disabling clears it without the event; enabling plays it again.
+        system.SceneObject.SetActive(false);
+        Assert.Equal((0, 0, false), (registry.Particles.Count, system.ParticleCount, system.IsEffectAlive));
+        host.Step(4, Quarter);
+        system.SceneObject.SetActive(true);
+        Assert.Equal((1, true, 0), (registry.Particles.Count, system.IsPlaying, stopped));
     }
 
     [Fact]

@@ -121,6 +121,27 @@ public sealed class NotificationTests
     }
 
     [Fact]
+    public void A_pause_in_the_end_of_a_lap_still_sends_the_rest_of_that_lap_first_on_resume()
+    {
+        using var host = new TestHost();
+        (Director director, ReceiverProbe receiver, TimelineData data) = Setup(1);
+        director.Wrap = DirectorWrap.Loop;
+        Notify(data, "pause", 0.9);
+        Notify(data, "end", 1);
+        Notify(data, "start", 0);
+        receiver.OnHeard = (d, n) =>
+        {
+            if (n.Id == "pause") d.Pause();
+        };
+        director.Play();
+        host.Step(4, Quarter);
+        Assert.Equal(["start@0.25", "pause@0"], receiver.Heard);
+        director.Play();
+        host.Step(1, Quarter);
+        Assert.Equal(["start@0.25", "pause@0", "end@0.25", "start@0.25"], receiver.Heard);
+    }
+
+    [Fact]
     public void Markers_list_by_type_with_their_times()
     {
         var data = new TimelineData();
