@@ -168,6 +168,7 @@ public sealed partial class SoundComponent : Entity, IAwake<ISoundAssetLoader>, 
     private static AudioMixerGroup? MasterGroupOf(object? entry) => entry switch
     {
         AudioMixer mixer => mixer.FindGroup(AudioMixer.DefaultRootName) ?? mixer.Root,
+        EmbeddedAudioMixer { Mixer: { } mixer } => mixer.FindGroup(AudioMixer.DefaultRootName) ?? mixer.Root,
         AudioSource source => source.Output,
         _ => null,
     };
