@@ -1,0 +1,7 @@
+using Engine.Timeline;
+
+namespace Timeline.Extensions;
+
+public sealed class PlayOneShotClip : ClipContent<PlayOneShotBehaviour>
+{
+}
