@@ -80,14 +80,18 @@ public sealed partial class Init
 
     /// <summary>
     /// The scene of the start-up update. <see cref="Patch"/> goes first: its creation moves the machine to Update.
-    /// The two resource components, the UI component and the patch component join it with resource loading, the
-    /// UI frame and the patch views.
+    /// Then the main resource component (the default package's) and the logic one (the first extra package's);
+    /// the UI component and the patch component join it with the UI frame and the patch views.
     /// </summary>
     private static void CreatePatchScene()
     {
         Scene patchScene = EntitySceneFactory.CreateScene(Root.Instance!.Scene, "PatchScene");
         patchScene.AddComponent<Patch>();
+        patchScene.AddChild<ResourceComponent, string>(PackageNameOf(Global.DefaultPackageConfig));
+        patchScene.AddChild<ResourceComponent, string>(PackageNameOf(Global.ExtraPackageConfigs.Length > 0 ? Global.ExtraPackageConfigs[0] : null));
     }
+
+    private static string PackageNameOf(AssetsPackageVersion? config) => config?.AssetsPackageSetting?.PackageName ?? string.Empty;
 
     /// <summary>
     /// Each step runs even when an earlier one threw (that error is logged), so the log file is always closed and
