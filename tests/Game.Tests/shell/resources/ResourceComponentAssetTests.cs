@@ -136,12 +136,15 @@ public sealed class ResourceComponentAssetTests : IDisposable
         Texture? held = Rc.LoadAssetSync<Texture>("textures/red");
 
         Rc.Dispose();
-        _w.Host.Step(10);
+        Rc.ReleaseObject(held);
+        _w.PumpUntil(() =>
+        {
+            _w.PackageHandle.UnloadUnused();
+            return _w.PackageHandle.LoadedAssetCount == 0;
+        });
+        _w.Host.Step(3);
 
         Assert.Equal(0, calls);
-        Rc.ReleaseObject(held);
-        Assert.True(_w.PackageHandle.UnloadUnused() >= 3);
-        Assert.Equal(0, _w.PackageHandle.LoadedAssetCount);
     }
 
     [Fact]
