@@ -2,38 +2,21 @@ using Engine.Rendering;
 
 namespace Engine.RaylibHost;
 
-/// <summary>
-/// Uploads meshes on their first draw and again when their version changes. A mesh not drawn for a while is let go,
-/// so that meshes the game throws away do not pin GPU memory.
-/// </summary>
-internal sealed unsafe class GpuMeshes : IDisposable
+/// <summary>Uploads meshes on their first draw and again when their version changes; idle ones are let go.</summary>
+internal sealed unsafe class GpuMeshes : GpuCache<Mesh, GpuMeshes.MeshEntry>
 {
-    private const int IdleFramesBeforeRelease = 600;
-    private const int FramesBetweenSweeps = 120;
-
-    private sealed class Entry
+    internal sealed class MeshEntry : Entry
     {
         public Raylib_cs.Mesh Gpu;
-        public int Version;
-        public long LastUsedFrame;
     }
-
-    private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _released = [];
 
     /// <summary>The uploaded mesh, or false for a mesh with nothing to draw or bad data (logged once per version).</summary>
     public bool TryGet(Mesh mesh, long frame, out Raylib_cs.Mesh gpu)
     {
-        if (!_entries.TryGetValue(mesh, out Entry? entry))
-        {
-            entry = new Entry { Version = mesh.Version - 1 };
-            _entries.Add(mesh, entry);
-        }
-        entry.LastUsedFrame = frame;
-        if (entry.Version != mesh.Version)
+        MeshEntry entry = Touch(mesh, mesh.Version, frame, out bool stale);
+        if (stale)
         {
             Unload(entry);
-            entry.Version = mesh.Version;
             if (!mesh.IsValid(out string problem))
                 EngineLog.Error($"Window host: mesh '{mesh.Name}' cannot be drawn: {problem}");
             else if (mesh.TriangleCount > 0)
@@ -43,29 +26,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return gpu.VaoId != 0;
     }
 
-    /// <summary>Lets go of meshes that were not drawn lately; call once a frame.</summary>
-    public void ReleaseIdle(long frame)
-    {
-        if (frame % FramesBetweenSweeps != 0) return;
-        foreach (KeyValuePair<Mesh, Entry> pair in _entries)
-        {
-            if (frame - pair.Value.LastUsedFrame > IdleFramesBeforeRelease) _released.Add(pair.Key);
-        }
-        for (int i = 0; i < _released.Count; i++)
-        {
-            Unload(_entries[_released[i]]);
-            _entries.Remove(_released[i]);
-        }
-        _released.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (Entry entry in _entries.Values) Unload(entry);
-        _entries.Clear();
-    }
-
-    private static void Unload(Entry entry)
+    protected override void Unload(MeshEntry entry)
     {
         if (entry.Gpu.VaoId == 0 && entry.Gpu.Vertices == null) return;
         Raylib_cs.Raylib.UnloadMesh(entry.Gpu);

@@ -5,23 +5,15 @@ namespace Engine.RaylibHost;
 
 /// <summary>
 /// GPU copies of textures: CPU images are uploaded on first use and again when their version changes; render
-/// textures get a frame buffer of their size. Textures not used for a while are let go.
+/// textures get a frame buffer of their size. Idle ones are let go.
 /// </summary>
-internal sealed unsafe class GpuTextures : IDisposable
+internal sealed unsafe class GpuTextures : GpuCache<Texture, GpuTextures.TextureEntry>
 {
-    private const int IdleFramesBeforeRelease = 600;
-    private const int FramesBetweenSweeps = 120;
-
-    private sealed class Entry
+    internal sealed class TextureEntry : Entry
     {
         public Raylib_cs.Texture2D Texture;
         public RenderTexture2D Target;
-        public int Version;
-        public long LastUsedFrame;
     }
-
-    private readonly Dictionary<Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Texture> _released = [];
 
     /// <summary>The texture to sample; an id of 0 when it cannot be had.</summary>
     public Raylib_cs.Texture2D Get(Texture texture, long frame) => Find(texture, frame).Texture;
@@ -29,38 +21,11 @@ internal sealed unsafe class GpuTextures : IDisposable
     /// <summary>The frame buffer a camera draws into.</summary>
     public RenderTexture2D GetTarget(Engine.Rendering.RenderTexture texture, long frame) => Find(texture, frame).Target;
 
-    public void ReleaseIdle(long frame)
+    private TextureEntry Find(Texture texture, long frame)
     {
-        if (frame % FramesBetweenSweeps != 0) return;
-        foreach (KeyValuePair<Texture, Entry> pair in _entries)
+        TextureEntry entry = Touch(texture, texture.Version, frame, out bool stale);
+        if (stale)
         {
-            if (frame - pair.Value.LastUsedFrame > IdleFramesBeforeRelease) _released.Add(pair.Key);
-        }
-        for (int i = 0; i < _released.Count; i++)
-        {
-            Unload(_entries[_released[i]]);
-            _entries.Remove(_released[i]);
-        }
-        _released.Clear();
-    }
-
-    public void Dispose()
-    {
-        foreach (Entry entry in _entries.Values) Unload(entry);
-        _entries.Clear();
-    }
-
-    private Entry Find(Texture texture, long frame)
-    {
-        if (!_entries.TryGetValue(texture, out Entry? entry))
-        {
-            entry = new Entry { Version = texture.Version - 1 };
-            _entries.Add(texture, entry);
-        }
-        entry.LastUsedFrame = frame;
-        if (entry.Version != texture.Version)
-        {
-            entry.Version = texture.Version;
             if (texture is Engine.Rendering.Texture2D image) Upload(image, entry);
             else if (texture is Engine.Rendering.RenderTexture target) Allocate(target, entry);
             if (entry.Texture.Id != 0)
@@ -72,7 +37,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         return entry;
     }
 
-    private static void Upload(Engine.Rendering.Texture2D image, Entry entry)
+    private void Upload(Engine.Rendering.Texture2D image, TextureEntry entry)
     {
         fixed (byte* pixels = image.Pixels)
         {
@@ -95,7 +60,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         }
     }
 
-    private static void Allocate(Engine.Rendering.RenderTexture target, Entry entry)
+    private void Allocate(Engine.Rendering.RenderTexture target, TextureEntry entry)
     {
         Unload(entry);
         entry.Target = Raylib.LoadRenderTexture(target.Width, target.Height);
@@ -107,7 +72,7 @@ internal sealed unsafe class GpuTextures : IDisposable
         entry.Texture = entry.Target.Texture;
     }
 
-    private static void Unload(Entry entry)
+    protected override void Unload(TextureEntry entry)
     {
         if (entry.Target.Id != 0) Raylib.UnloadRenderTexture(entry.Target);
         else if (entry.Texture.Id != 0) Raylib.UnloadTexture(entry.Texture);
