@@ -89,7 +89,7 @@ public sealed class CustomTrackTests
         foreach (double start in new[] { 1.0, 3.0 })
         {
             var content = new PlayOneShotClip();
-            content.Behaviour.AudioClip = sound;
+            content.template.AudioClip = sound;
             track.AddClip(start, 0.5, content);
         }
         Director director = DirectorFor(data);
