@@ -54,7 +54,7 @@ public class BuildOutputTests
 
         Assert.Equal(
             [("configs/channel", "bytes"), ("configs/randomicon", "text"), ("configs/randomname", "text"), ("configs/sprites_path", "text"),
-             ("textures/icons", "texture"), ("textures/logo", "texture"), ("textures/panel", "texture"),
+             ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"), ("textures/panel", "texture"),
              ("ui/icons", "sprite-atlas"), ("ui/panel_bg", "sprite"), ("ui/prefabs/panel", "template")],
             manifest.Assets.Select(a => (a.Address, a.Type)).Order());
         Assert.Equal(["textures/panel"], manifest.FindAsset("ui/panel_bg")!.Dependencies);

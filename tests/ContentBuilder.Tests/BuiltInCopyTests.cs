@@ -63,6 +63,8 @@ public sealed class BuiltInCopyTests : IDisposable
         Assert.Equal(new Vector4(4, 4, 4, 4), Loaded(package.Load<Sprite>("ui/panel_bg")).Border);
         Assert.StartsWith("common|coin|ui/icons", Loaded(package.Load<TextAsset>("configs/sprites_path")).Text);
         Assert.Equal(6, Loaded(package.Load<TextAsset>("configs/randomname")).Text.Split(',').Length);
+        Engine.Audio.AudioClip click = Loaded(package.Load<Engine.Audio.AudioClip>("sounds/click"));
+        Assert.Equal((1, 22050), (click.Channels, click.SampleRate));
     }
 
     [Fact]

@@ -21,6 +21,7 @@ public static class AssetRules
         (".anim.json", AssetTypes.AnimationClip, false),
         (".controller.json", AssetTypes.AnimatorController, false),
         (".timeline.json", AssetTypes.Timeline, false),
+        (".mixer.json", AssetTypes.AudioMixer, false),
         (".png", AssetTypes.Texture, false),
         (".jpg", AssetTypes.Texture, false),
         (".jpeg", AssetTypes.Texture, false),
@@ -55,5 +56,5 @@ public static class AssetRules
     /// <summary>Types whose files are JSON and may name other assets.</summary>
     public static bool IsJson(string type) => type is AssetTypes.Template or AssetTypes.Scene or AssetTypes.Sprite
         or AssetTypes.SpriteAtlas or AssetTypes.Mesh or AssetTypes.Material or AssetTypes.AnimationClip
-        or AssetTypes.AnimatorController or AssetTypes.Timeline;
+        or AssetTypes.AnimatorController or AssetTypes.Timeline or AssetTypes.AudioMixer;
 }
