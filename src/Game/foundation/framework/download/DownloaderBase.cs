@@ -15,6 +15,11 @@ public abstract class DownloaderBase
     private IDownloadOperation? _operation;
     private DownloadStatus _downloadStatus = DownloadStatus.None;
     private Action<bool>? _completed;
+    private string[] _names = [];
+    private string _resName = string.Empty;
+    private protected int _downloadingMaxNumber;
+    private protected int _failedTryAgain;
+    private protected int _timeout;
 
     public event Action<bool>? OnDownloadOver;
     public event Action<int, int, long, long>? OnDownloadProgress;
@@ -29,6 +34,9 @@ public abstract class DownloaderBase
     public DownloadStatus DownloadStatus => _downloadStatus;
 
     internal IDownloadOperation? Operation => _operation;
+
+    /// <summary>The tags or locations the download covers.</summary>
+    private protected string[] Names => _names;
 
     internal void SetName(string packageName, string downloaderName)
     {
@@ -75,15 +83,27 @@ public abstract class DownloaderBase
 
     public bool IsDownloading() => _downloadStatus == DownloadStatus.Downloading;
 
+    /// <summary>Stores what the operation is made of (the tags or locations and the download settings) and makes it.</summary>
+    internal void InitializeDownloader(string[] names, int downloadingMaxNumber, int failedTryAgain, int timeout)
+    {
+        _names = names ?? [];
+        _downloadingMaxNumber = downloadingMaxNumber;
+        _failedTryAgain = failedTryAgain;
+        _timeout = timeout;
+        RecreateOperation();
+        _resName = JoinNames(_names);
+    }
+
     /// <summary>Queues the download again with a new operation, ahead of the others from the next sort.</summary>
     public virtual void Retry()
     {
         _downloadStatus = DownloadStatus.Wait4Download;
         Priority = -1;
+        RecreateOperation();
     }
 
     /// <summary>The tags or locations, each followed by "_".</summary>
-    public virtual string GetResNames() => string.Empty;
+    public virtual string GetResNames() => _resName;
 
     /// <summary>Makes the operation over the stored arguments and hooks its callbacks.</summary>
     private protected void RecreateOperation()
@@ -139,7 +159,7 @@ public abstract class DownloaderBase
         catch (Exception e) { Log.Exception("downloader " + _downloaderName + " completion handler failed: ", e); }
     }
 
-    private protected static string JoinNames(string[] names)
+    private static string JoinNames(string[] names)
     {
         var text = new System.Text.StringBuilder();
         foreach (string name in names) text.Append(name).Append('_');
