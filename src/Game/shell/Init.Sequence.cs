@@ -99,8 +99,7 @@ public sealed partial class Init
     /// </summary>
     private void TearDown()
     {
-        // Forgetting the asset-package list comes with the asset packages.
-        Run("AssetPackageRegistry.ClearAllPackage", null);
+        Run("AssetPackageRegistry.ClearAllPackage", AssetPackageRegistry.ClearAllPackage);
         Run("GameUtility.Clear", GameUtility.Clear);
         Run("DelayTaskUtil.Clear", DelayTaskUtil.Clear);
         Run("KillAllTweens", static () => Tweens.KillAll(complete: false));
