@@ -11,6 +11,7 @@ public sealed class AppOptions
           --screenshot PATH  write the last frame to a PNG file (with --frames)
           --headless         run without a window
           --data-dir PATH    keep persistent data in PATH
+          --no-content-server  do not serve the built content on 127.0.0.1
           --help             show this text
         """;
 
@@ -19,6 +20,9 @@ public sealed class AppOptions
     public string? ScreenshotPath { get; private set; }
     public bool Headless { get; private set; }
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Leaves out the content server the App runs by default (another one serves the content).</summary>
+    public bool NoContentServer { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -32,6 +36,7 @@ public sealed class AppOptions
             switch (arg)
             {
                 case "--headless": options.Headless = true; break;
+                case "--no-content-server": options.NoContentServer = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--frames":
                     if (!TryValue(args, ref i, out string frames, out error)) return null;

@@ -6,7 +6,8 @@ namespace App;
 
 /// <summary>
 /// The App's settings of the build, read from the "App" section of "appsettings.json" beside the executable: the
-/// application's names and version, the ad service's key and the content server URLs of each asset package.
+/// application's names and version, the ad service's key, the content server URLs of each asset package and the
+/// content server the App runs itself.
 /// </summary>
 public sealed class AppSettings
 {
@@ -22,6 +23,8 @@ public sealed class AppSettings
 
     /// <summary>By package name.</summary>
     public Dictionary<string, PackageServerSettings> PackageServers { get; init; } = new(StringComparer.Ordinal);
+
+    public ContentServerSettings ContentServer { get; init; } = new();
 
     /// <summary>Reads the file's "App" section; a missing or damaged one is logged and the defaults are used.</summary>
     public static AppSettings Load(string path)

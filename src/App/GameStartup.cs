@@ -13,9 +13,14 @@ public static class GameStartup
     /// gives the application its names and version and the package system its manifest key, and returns the build
     /// list: 0 the first scene (<c>Global</c> and <c>Init</c>), 1 an empty scene.
     /// </summary>
-    public static ISceneSource[] CreateBuildList(string appDirectory)
+    public static ISceneSource[] CreateBuildList(string appDirectory) => CreateBuildList(appDirectory, LoadSettings(appDirectory));
+
+    /// <summary>The build's settings beside the App in <paramref name="appDirectory"/>.</summary>
+    public static AppSettings LoadSettings(string appDirectory) => AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
+
+    /// <summary>The same with the settings already read.</summary>
+    public static ISceneSource[] CreateBuildList(string appDirectory, AppSettings settings)
     {
-        AppSettings settings = AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
         settings.ApplyToApplication();
         ContentSettings content = ContentSettings.Load(ContentSettings.PathIn(appDirectory));
         content.ApplyToPackages();

@@ -1,3 +1,4 @@
+using ContentServer;
 using Engine;
 using Engine.Hosting;
 using Engine.RaylibHost;
@@ -23,15 +24,22 @@ public static class Program
             return 0;
         }
         if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
+        PackageServer? server = null;
         try
         {
-            s_buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory);
+            AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
+            if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
+            s_buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)
         {
             EngineLog.Exception(e, "App");
             return 1;
+        }
+        finally
+        {
+            server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }
 

@@ -76,7 +76,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal((Const.MainStateType.Update, Const.MainStateType.Launch), (MainStateMachine.Instance!.CurStateType, MainStateMachine.Instance.LastStateType));
         Assert.Same(Global.BaseCamera, CameraManager.Instance!.GetMainCamera());
         Assert.Equal("LogicPackage", Global.ExtraPackageConfigs[0]!.AssetsPackageSetting!.PackageName);
-        Assert.Equal("http://127.0.0.1:8960/cdn", Global.DefaultPackageConfig!.AssetsPackageSetting!.DefaultUrl);
+        Assert.Equal("http://127.0.0.1:8960/default", Global.DefaultPackageConfig!.AssetsPackageSetting!.DefaultUrl);
         Assert.Equal(6, AdSDKObj.Instance.Client.SubscriberCount);
 
         AddPumpProbes();
