@@ -69,7 +69,7 @@ public sealed class HttpClientTests
         world.Pump(server, () => false, maxFrames: 10);
 
         Assert.Equal(attempts, sent.Count);
-        Assert.Equal(gaps, attempts - 1);
+        Assert.Equal(gaps, sent.Zip(sent.Skip(1)).Count(pair => pair.Second - pair.First >= 3f));
         for (int i = 1; i < sent.Count; i++) Assert.InRange(sent[i] - sent[i - 1], 3f, 3f + 2 * 0.5f + 0.01f);
         Assert.StartsWith(outcome, Assert.Single(world.Outcomes));
     }
