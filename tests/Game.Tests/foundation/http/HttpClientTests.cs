@@ -75,6 +75,20 @@ public sealed class HttpClientTests
     }
 
     [Fact]
+    public void Retries_go_on_while_the_game_is_paused_at_time_scale_zero()
+    {
+        using var world = new HttpWorld();
+        using var server = new LoopbackServer(_ => Reply.Error(500));
+        Engine.Time.TimeScale = 0f;
+        HttpClient.CreatePost(server.Url, [1], 10, world.OnGameMsg, world.OnFailure).Execute();
+
+        List<float> sent = world.Pump(server, () => world.Outcomes.Count > 0);
+
+        Assert.Equal(3, sent.Count);
+        Assert.Equal(["fail HTTP/1.1 500 Server Error"], world.Outcomes);
+    }
+
+    [Fact]
     public void A_refused_connection_is_tried_three_times_then_fails_once()
     {
         using var world = new HttpWorld();

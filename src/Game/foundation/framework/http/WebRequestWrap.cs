@@ -7,7 +7,7 @@ namespace AppFramework;
 /// <summary>
 /// One HTTP call run on the frame loop of its host (the <see cref="HttpClient"/> object): each attempt is a new
 /// request with its own time-out, on the engine's real-time clock. A connection error (time-outs included) or an
-/// HTTP error status is retried after <see cref="RETRY_WAIT_TIME"/> seconds while retries are left; then exactly
+/// HTTP error status is retried after <see cref="RETRY_WAIT_TIME"/> seconds of real time while retries are left; then exactly
 /// one callback of the message processor runs on the main thread, at the first update pass after the reply. When
 /// the host is gone or inactive, the failure callback still runs once; only <see cref="Stop"/> silences it.
 /// </summary>
@@ -15,7 +15,8 @@ public class WebRequestWrap
 {
     public const float RETRY_WAIT_TIME = 3.0f;
 
-    private static readonly WaitSeconds s_retryWait = new(RETRY_WAIT_TIME);
+    // Real time, like the time-outs: a game paused at time scale 0 must not hold its requests back for ever.
+    private static readonly WaitRealSeconds s_retryWait = new(RETRY_WAIT_TIME);
 
     private Behaviour? _behaviour;
     private Routine? _routine;
