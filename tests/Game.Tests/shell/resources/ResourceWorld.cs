@@ -43,6 +43,8 @@ internal sealed class ResourceWorld : IDisposable
         w.AddBundle("base");
         w.AddText("base", "configs/hello", AssetTypes.Text, "hello");
         w.AddText("base", "configs/sprites_path", AssetTypes.Text, spritePaths);
+        w.AddText("base", "configs/randomicon", AssetTypes.Text, "\"a\",\r\n\"b\",\n,c");
+        w.AddText("base", "configs/randomname", AssetTypes.Text, "n0,n1,\r\nn2,n3,n4");
         w.AddAsset("base", "textures/red", AssetTypes.Texture, Convert.FromBase64String(RedPng), entry: "textures/red.png");
         w.AddText("base", "sprites/coin", AssetTypes.Sprite, """{ "texture": "textures/red", "rect": [0, 0, 2, 2] }""", dependencies: ["textures/red"]);
         w.AddText("base", "sprites/gem", AssetTypes.Sprite, """{ "texture": "textures/red", "rect": [2, 0, 2, 2] }""", dependencies: ["textures/red"]);
