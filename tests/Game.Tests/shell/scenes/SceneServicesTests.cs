@@ -135,3 +135,41 @@ public sealed class SceneServicesTests : IDisposable
         Assert.Equal(1, _w.PackageHandle.UnloadUnused());
     }
 }
+
+public sealed class GameButtonSoundComponentTests : IDisposable
+{
+    private readonly SoundRig _rig = new();
+
+    public void Dispose()
+    {
+        AppFramework.GameButtonPreloadSound.PlaySoundFunc = null;
+        _rig.Dispose();
+    }
+
+    [Fact]
+    public void Buttons_play_from_the_library_once_it_has_loaded_and_are_silent_again_after_destruction()
+    {
+        _rig.Loader.Provide("sounds/ui", new Game.Runtime.Sound.SoundLibrary());
+        GameButtonSoundComponent routing = _rig.World.Root.AddComponent<GameButtonSoundComponent, Game.Runtime.Sound.SoundComponent, string>(_rig.Sounds, "sounds/ui");
+        Assert.Null(AppFramework.GameButtonPreloadSound.PlaySoundFunc);
+
+        _rig.Loader.Answer("sounds/ui");
+        Assert.NotNull(AppFramework.GameButtonPreloadSound.PlaySoundFunc);
+
+        routing.Dispose();
+        Assert.Null(AppFramework.GameButtonPreloadSound.PlaySoundFunc);
+    }
+
+    [Fact]
+    public void A_library_that_does_not_load_is_an_error_and_leaves_the_hook_alone()
+    {
+        Func<string, bool, int> before = (_, _) => 7;
+        AppFramework.GameButtonPreloadSound.PlaySoundFunc = before;
+        _rig.World.Root.AddComponent<GameButtonSoundComponent, Game.Runtime.Sound.SoundComponent, string>(_rig.Sounds, "sounds/none");
+
+        _rig.Loader.Answer("sounds/none");
+
+        Assert.Same(before, AppFramework.GameButtonPreloadSound.PlaySoundFunc);
+        Assert.Contains("Load Sound Library Failed!", _rig.World.Sink.Messages);
+    }
+}
