@@ -64,12 +64,19 @@ public sealed partial class FrameScheduler
         }
     }
 
-    private void RunUpdateRoutines()
+    private void RunUpdateRoutines() => Resume(_updateRoutines, whenReady: true);
+
+    private void RunFixedRoutines() => Resume(_fixedRoutines, whenReady: false);
+
+    private void RunEndOfFrameRoutines() => Resume(_endOfFrameRoutines, whenReady: false);
+
+    // Resumes the routines of the list whose owner is active (and, with whenReady, whose wait is over); those that
+    // wait again here wait for the next pass.
+    private void Resume(List<Routine> list, bool whenReady)
     {
         int frame = _clock.FrameCount;
         double scaled = _clock.TimeSinceStart;
         double real = _clock.UnscaledTime;
-        List<Routine> list = _updateRoutines;
         int count = list.Count;
         int write = 0;
         for (int i = 0; i < count; i++)
@@ -77,33 +84,10 @@ public sealed partial class FrameScheduler
             if (IsShutDown) return;
             Routine routine = list[i];
             if (!routine.IsRunning) continue;
-            if (!IsOwnerActive(routine) || !IsReady(routine, frame, scaled, real))
+            if (!IsOwnerActive(routine) || (whenReady && !IsReady(routine, frame, scaled, real)))
             {
+                // A wait condition may have stopped the routine.
                 if (routine.IsRunning) list[write++] = routine;
-                continue;
-            }
-            Advance(routine);
-        }
-        Compact(list, count, write);
-    }
-
-    private void RunFixedRoutines() => ResumeAll(_fixedRoutines);
-
-    private void RunEndOfFrameRoutines() => ResumeAll(_endOfFrameRoutines);
-
-    // Resumes every routine of the list whose owner is active; those that wait again here wait for the next pass.
-    private void ResumeAll(List<Routine> list)
-    {
-        int count = list.Count;
-        int write = 0;
-        for (int i = 0; i < count; i++)
-        {
-            if (IsShutDown) return;
-            Routine routine = list[i];
-            if (!routine.IsRunning) continue;
-            if (!IsOwnerActive(routine))
-            {
-                list[write++] = routine;
                 continue;
             }
             Advance(routine);
