@@ -55,6 +55,17 @@ public sealed class GameStartupTests : IDisposable
         });
     }
 
+    /// <summary>The packages of the patch scene's resource components, in the order they were added.</summary>
+    private static List<string> PatchSceneLoaders()
+    {
+        var packages = new List<string>();
+        foreach (Entity child in Root.Instance!.Scene.Children.Values)
+            if (child is Scene { Name: "PatchScene" } patch)
+                foreach (Entity loader in patch.Children.Values)
+                    if (loader is ResourceComponent rc) packages.Add(rc.PackageName);
+        return packages;
+    }
+
     private void AddPumpProbes(bool failFirstUpdate = false)
     {
         var machine = MainStateMachine.Instance!;
@@ -78,6 +89,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal("LogicPackage", Global.ExtraPackageConfigs[0]!.AssetsPackageSetting!.PackageName);
         Assert.Equal("http://127.0.0.1:8960/default", Global.DefaultPackageConfig!.AssetsPackageSetting!.DefaultUrl);
         Assert.Equal(6, AdSDKObj.Instance.Client.SubscriberCount);
+        Assert.Equal([Global.DefaultPackageConfig.AssetsPackageSetting.PackageName, "LogicPackage"], PatchSceneLoaders());
 
         AddPumpProbes();
         host.Step(3);

@@ -11,6 +11,9 @@ public sealed class BuildInAssetsSetting
 
     public IReadOnlyList<string> BuildInAssetsList => buildInAssetsList;
 
+    /// <summary>A setting over a list as stored, repeated names included (tests).</summary>
+    internal static BuildInAssetsSetting FromStored(List<string> names) => new() { buildInAssetsList = names };
+
     /// <summary>Builds the lookup; a name listed twice counts once and is logged.</summary>
     public void Initialize()
     {

@@ -56,6 +56,19 @@ public sealed class AssetsPackageSettingTests
     }
 
     [Fact]
+    public void A_name_stored_twice_counts_once_and_each_repeat_is_an_engine_error()
+    {
+        using var host = new TestSupport.TestHost { ExpectErrors = true };
+        var list = BuildInAssetsSetting.FromStored(["a", "b", "a", "a"]);
+
+        list.Initialize();
+
+        Assert.True(list.Exists("a"));
+        Assert.Equal(2, host.Errors.Count);
+        Assert.All(host.Errors, e => Assert.Contains("BuildInAssets has duplicate item : a", e));
+    }
+
+    [Fact]
     public void Decrypting_a_bundle_is_not_supported()
     {
         var bundle = new ManifestBundle("x", "f.bundle", 0, new string('0', 64));
