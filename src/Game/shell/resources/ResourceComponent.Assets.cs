@@ -107,12 +107,18 @@ public sealed partial class ResourceComponent
         await FrameTasks.WaitUntil(() => pending.Handle.IsDone || _disposed);
         await FrameTasks.NextFrame();
         if (_disposed) return;
+        if (!pending.Handle.Succeeded)
+        {
+            // The starter took every count of the shared load away when it failed.
+            Answer(cb, false, null);
+            return;
+        }
         if (_otherAsset.GetValueOrDefault(address) is T asset)
         {
             Answer(cb, true, asset);
             return;
         }
-        // The shared load failed (its count is gone already), or it brought an asset of another type.
+        // It brought an asset of another type: this caller's count goes back.
         if (_otherRes.ContainsKey(address)) ReleaseAddress(address);
         Answer(cb, false, null);
     }
