@@ -8,9 +8,11 @@ namespace Game.Runtime.Sound;
 /// The game's interface to sound effects and music. Sounds play in the group "Sound", the one current music track
 /// in "Music", on the pooled players of a <see cref="SoundManager"/>; clips and sound libraries load by address
 /// through the loader given at awake. Every request is answered with a sound id: positive names a running sound,
-/// 0 is no sound and -1 a failed request. Main thread only.
+/// 0 is no sound and -1 a failed request. The script layer adds it with a <see cref="ResourceComponent"/>; any other
+/// <see cref="ISoundAssetLoader"/> serves as well (the sample's generated sounds, tests that answer loads by hand).
+/// Main thread only.
 /// </summary>
-public sealed partial class SoundComponent : Entity, IAwake<ISoundAssetLoader>, IUpdate, IDestroy
+public sealed partial class SoundComponent : Entity, IAwake<ResourceComponent>, IAwake<ISoundAssetLoader>, IUpdate, IDestroy
 {
     public const string MusicGroup = "Music";
     public const string SoundGroup = "Sound";
@@ -29,8 +31,11 @@ public sealed partial class SoundComponent : Entity, IAwake<ISoundAssetLoader>, 
     /// <summary>The manager under this component (null before awake).</summary>
     public SoundManager? Manager => _soundManager;
 
+    public void Awake(ResourceComponent resourceComponent) => Awake(new ResourceSoundLoader(resourceComponent));
+
     public void Awake(ISoundAssetLoader resourceComponent)
     {
+        SoundLibraryLoader.Register();
         _resourceComponent = resourceComponent;
         ReferenceCollector? config = Global.SoundConfig;
         if (config is null) Log.Error("[Sound] Global.SoundConfig is not set: no sound will play");

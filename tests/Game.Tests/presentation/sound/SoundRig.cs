@@ -19,7 +19,7 @@ internal sealed class SoundRig : IDisposable
 
     private readonly ReferenceCollector? _previousConfig = Global.SoundConfig;
 
-    public SoundRig()
+    public SoundRig(Func<SoundRig, SoundComponent>? makeComponent = null)
     {
         Host = new TestHost();
         World = new FoundationWorld();
@@ -47,7 +47,7 @@ internal sealed class SoundRig : IDisposable
         Global.SoundConfig = collector;
         AudioRoot = audioRoot.Transform;
 
-        Sounds = World.Root.AddComponent<SoundComponent, ISoundAssetLoader>(Loader);
+        Sounds = makeComponent is null ? World.Root.AddComponent<SoundComponent, ISoundAssetLoader>(Loader) : makeComponent(this);
     }
 
     public TestHost Host { get; }
