@@ -13,6 +13,11 @@ public sealed partial class SoundComponent
         Action<SoundPlayer>? extraAction = null)
     {
         if (_soundManager is null || _resourceComponent is null) return null;
+        if (string.IsNullOrEmpty(address))
+        {
+            Log.Error("[Sound] a sound of the group {0} was asked for without an address", groupName);
+            return null;
+        }
         AddLoading(address);
         SoundPlayer? player = _soundManager.GenSoundPlayer(groupName);
         if (player is null)
@@ -54,8 +59,9 @@ public sealed partial class SoundComponent
     public void PreloadAudioLibrary(string audioLibraryAddress, Action<bool> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (_resourceComponent is null)
+        if (_resourceComponent is null || string.IsNullOrEmpty(audioLibraryAddress))
         {
+            if (_resourceComponent is not null) Log.Error("[Sound] a sound library was asked for without an address");
             callback(false);
             return;
         }

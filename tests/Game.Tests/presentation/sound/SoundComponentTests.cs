@@ -85,6 +85,19 @@ public sealed class SoundComponentTests : IDisposable
         Assert.NotNull(_rig.Voice(next));
     }
 
+    [Fact]
+    public void A_request_without_an_address_fails_with_an_error_and_loads_nothing()
+    {
+        var results = new List<bool>();
+        int[] ids = [Sounds.PlaySound(""), Sounds.PlaySound((string)null!, 0.5f), Sounds.PlayMusic("", MusicTransition.CrossFade)];
+        Sounds.PreloadAudioLibrary(null!, results.Add);
+
+        Assert.Equal([-1, -1, -1], ids);
+        Assert.Equal([false], results);
+        Assert.Equal(0, _rig.Loader.Requests);
+        Assert.Equal(4, _rig.World.Sink.Lines.Count(l => l.Level == LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(2f, new[] { 0.6f, 0.5625f, 0.525f, 0.4875f })]
     [InlineData(0f, new float[0])]
