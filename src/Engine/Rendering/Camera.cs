@@ -17,6 +17,13 @@ public enum CameraClear
     Nothing,
 }
 
+/// <summary>Extra buffers a camera keeps for effects that read the finished depth.</summary>
+public enum DepthTextureMode
+{
+    None,
+    Depth,
+}
+
 public enum CameraKind
 {
     /// <summary>Draws on its own, in depth order among the base cameras.</summary>
@@ -73,6 +80,14 @@ public sealed class Camera : Behaviour, IRenderListItem
 
     [field: Serialized]
     public CameraKind Kind { get; set; } = CameraKind.Base;
+
+    /// <summary>Whether the camera keeps a depth texture for effects; the window host draws the same either way.</summary>
+    [field: Serialized]
+    public DepthTextureMode DepthTexture { get; set; } = DepthTextureMode.None;
+
+    /// <summary>Whether the camera may draw at a reduced resolution under load; the window host always draws at full size.</summary>
+    [field: Serialized]
+    public bool AllowDynamicResolution { get; set; }
 
     /// <summary>Overlay cameras drawn after this base camera, in order; cameras of another kind are skipped.</summary>
     [field: Serialized]
