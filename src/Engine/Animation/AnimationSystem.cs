@@ -63,8 +63,11 @@ internal sealed class AnimationSystem : IFrameSystem
             return;
         }
         int last = --_count;
-        _items[i] = _items[last];
-        _items[i]!.AnimationSlot = i;
+        if (i != last)
+        {
+            _items[i] = _items[last];
+            _items[i]!.AnimationSlot = i;
+        }
         _items[last] = null;
     }
 

@@ -97,6 +97,7 @@ public sealed partial class Animator
         if (epoch != _epoch) return;
 
         SamplePose(layout);
+        if (epoch != _epoch) return;
         FireEvents(layout, in movedCurrent);
         if (epoch != _epoch) return;
         FireEvents(layout, in movedNext);

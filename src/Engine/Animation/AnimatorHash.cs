@@ -15,8 +15,11 @@ public static class AnimatorHash
     {
         if (name is null) return 0;
         uint hash = OffsetBasis;
+        int ascii = 0;
+        while (ascii < name.Length && name[ascii] < 0x80) hash = (hash ^ name[ascii++]) * Prime;
+        if (ascii == name.Length) return unchecked((int)hash);
         Span<byte> bytes = stackalloc byte[4];
-        foreach (Rune rune in name.EnumerateRunes())
+        foreach (Rune rune in name.AsSpan(ascii).EnumerateRunes())
         {
             int count = rune.EncodeToUtf8(bytes);
             for (int i = 0; i < count; i++) hash = (hash ^ bytes[i]) * Prime;

@@ -21,7 +21,8 @@ public sealed partial class ClipPlayer : Behaviour, IAnimated
     /// <summary>The clip <see cref="Play()"/> plays (its state is found by its name); it has a state too.</summary>
     [field: Serialized] public MotionClip? DefaultClip { get; set; }
 
-    /// <summary>The clips the player starts with, one state each.</summary>
+    /// <summary>The clips the player starts with, one state each (read with <see cref="DefaultClip"/> when the states
+    /// are first needed; add clips later with <see cref="AddClip"/>).</summary>
     [field: Serialized] public MotionClip[] Clips { get; set; } = [];
 
     [field: Serialized] public bool PlayAutomatically { get; set; } = true;

@@ -12,6 +12,7 @@ public sealed partial class MotionClip : IAsset
     private readonly List<ClipCurve> _curves = [];
     private ClipEvent[] _events = [];
     private float _length = -1f;
+    private float _curveEnd;
     private ClipTrack[]? _tracks;
 
     public MotionClip(string name = "clip")
@@ -35,17 +36,11 @@ public sealed partial class MotionClip : IAsset
 
     /// <summary>
     /// Seconds one pass takes: the value set, or while none is set (or after setting a negative one) the time of the
-    /// last key of any curve.
+    /// last key of any curve (as of the last change of the curve list or <see cref="MarkChanged"/>).
     /// </summary>
     public float Length
     {
-        get
-        {
-            if (_length >= 0f) return _length;
-            float end = 0f;
-            foreach (ClipCurve c in _curves) end = MathF.Max(end, c.Curve.EndTime);
-            return end;
-        }
+        get => _length >= 0f ? _length : _curveEnd;
         set => _length = value >= 0f && float.IsFinite(value) ? value : -1f;
     }
 
@@ -110,11 +105,13 @@ public sealed partial class MotionClip : IAsset
 
     public void ClearEvents() => _events = [];
 
-    /// <summary>Call after editing curve targets or event times in place.</summary>
+    /// <summary>Call after editing curve targets, curve keys or event times in place.</summary>
     public void MarkChanged()
     {
         Version++;
         _tracks = null;
+        _curveEnd = 0f;
+        foreach (ClipCurve c in _curves) _curveEnd = MathF.Max(_curveEnd, c.Curve.EndTime);
         ClipEvent[] events = _events;
         _events = [];
         foreach (ClipEvent e in events) AddEvent(e);

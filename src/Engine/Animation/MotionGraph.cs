@@ -27,7 +27,10 @@ public sealed partial class MotionGraph : IAsset
     public List<MotionParameter> Parameters { get; } = [];
     public string? DefaultState { get; set; }
 
-    /// <summary>Every clip of the graph: those its states play and any others added, each once, in order.</summary>
+    /// <summary>
+    /// Every clip of the graph, each once, in the order they came: a state's clip when the state was added (or, set
+    /// later, when this list is next read), others when <see cref="AddClip"/> listed them.
+    /// </summary>
     public IReadOnlyList<MotionClip> Clips
     {
         get
@@ -64,6 +67,7 @@ public sealed partial class MotionGraph : IAsset
     {
         var state = new MotionState(name, clip);
         States.Add(state);
+        if (clip is not null) AddClip(clip);
         return state;
     }
 
