@@ -1,3 +1,5 @@
+using Engine.Timeline;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -10,9 +12,10 @@ namespace Engine.Animation;
 /// clips weighted during a cross-fade), the clips' events fire, then the state behaviours' updates run.
 /// <c>Play</c> and <c>CrossFade</c> take effect at the next evaluation, so the current state reads as before until
 /// then. Turned off, it starts over from the default state with default parameters when it comes back, unless
-/// <see cref="KeepStateOnDisable"/>.
+/// <see cref="KeepStateOnDisable"/>. A timeline's animation track bound to it poses the object after the
+/// animator's own step (timelines run later in the phase), blending by the clips' weights.
 /// </summary>
-public sealed partial class Animator : Behaviour, IAnimated
+public sealed partial class Animator : Behaviour, IAnimated, IAnimatorTrackTarget
 {
     private AnimationSystem? _system;
     private ClipMixer? _mixer;
@@ -112,6 +115,8 @@ public sealed partial class Animator : Behaviour, IAnimated
     }
 
     void IAnimated.Step(float deltaSeconds) => Evaluate(deltaSeconds);
+
+    void IAnimatorTrackTarget.ApplyTimelineClips(ReadOnlySpan<AnimatorClipSample> samples) => Mixer.ApplyTimelineSamples(samples);
 
     protected override void OnEnable() => UpdateMembership();
 

@@ -1,3 +1,5 @@
+using Engine.Timeline;
+
 namespace Engine.Animation;
 
 /// <summary>
@@ -5,9 +7,10 @@ namespace Engine.Animation;
 /// the clip) that is played, cross-faded, blended, stopped or posed directly. Playing states step once a frame in
 /// the animation phase (scaled time, or unscaled with <see cref="UnscaledTime"/>); the pose is the blend of the
 /// playing states by weight and layer, and their clips' events call the behaviours of the object. With
-/// <see cref="PlayAutomatically"/> the <see cref="DefaultClip"/> plays whenever the player is enabled.
+/// <see cref="PlayAutomatically"/> the <see cref="DefaultClip"/> plays whenever the player is enabled. A timeline's
+/// animation track may be bound to it as to an animator.
 /// </summary>
-public sealed partial class ClipPlayer : Behaviour, IAnimated
+public sealed partial class ClipPlayer : Behaviour, IAnimated, IAnimatorTrackTarget
 {
     private readonly List<ClipState> _states = [];
     private bool _statesMade;
@@ -101,6 +104,8 @@ public sealed partial class ClipPlayer : Behaviour, IAnimated
     }
 
     void IAnimated.Step(float deltaSeconds) => Evaluate(deltaSeconds);
+
+    void IAnimatorTrackTarget.ApplyTimelineClips(ReadOnlySpan<AnimatorClipSample> samples) => Mixer.ApplyTimelineSamples(samples);
 
     protected override void OnEnable()
     {

@@ -1,13 +1,15 @@
+using Engine.Tweening;
+
 namespace Engine.Animation;
 
 /// <summary>
 /// A float over time through keys, cubic between neighbours (Hermite from the keys' slopes, or Bezier when a key's
 /// handles are weighted). Before the first key and after the last it clamps, loops or ping-pongs
-/// (<see cref="PreWrap"/>, <see cref="PostWrap"/>). Keys are kept in time order. <see cref="AsEase"/> makes it a
-/// tween ease. Evaluating allocates nothing.
+/// (<see cref="PreWrap"/>, <see cref="PostWrap"/>). Keys are kept in time order. It is a tween ease as it is
+/// (<see cref="IEaseCurve"/>), or as a function through <see cref="AsEase"/>. Evaluating allocates nothing.
 /// </summary>
 [Serialized]
-public sealed class KeyframeCurve : IAfterLoad
+public sealed class KeyframeCurve : IAfterLoad, IEaseCurve
 {
     private const float DefaultWeight = 1f / 3f;
 

@@ -13,7 +13,8 @@ namespace Engine.Animation;
 ///   "events": [ { "time": 0.75, "function": "OnWave", "string": "hi", "int": 1, "float": 0.5 } ] }
 /// </code>
 /// A key is [time, value, in slope, out slope] or with handle weights [.., in weight, out weight]; a slope may be
-/// "Infinity" (a step). "length" is optional (the last key's time); channels and wraps go by name.
+/// "Infinity" (a step). "length" is optional (the last key's time), "name" too (the last part of the address);
+/// channels and wraps go by name.
 /// </summary>
 public sealed partial class MotionClip
 {
@@ -52,7 +53,8 @@ public sealed partial class MotionClip
     internal static MotionClip Read(JsonElement e, JsonReading r, string? address)
     {
         r.Object(e);
-        var clip = new MotionClip(r.String(e, "name", "clip")!) { Address = address };
+        string fallback = address is null ? "clip" : address[(address.LastIndexOf('/') + 1)..];
+        var clip = new MotionClip(r.String(e, "name", fallback)!) { Address = address };
         clip.FrameRate = r.Number(e, "frameRate", 30f);
         clip.Wrap = r.Enum(e, "wrap", ClipWrap.Once);
         if (e.TryGetProperty("length", out _)) clip.Length = r.Number(e, "length", -1f);

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Assets;
 using Engine.Audio;
 using Engine.Rendering;
@@ -85,9 +86,8 @@ public class AssetLoadTests
         AudioClip clip = package.Load<AudioClip>("audio/click").Loaded();
         Assert.Equal(("click", "audio/click", 4), (clip.Name, clip.Address, clip.FrameCount));
         Assert.Equal("main", package.Load<FontAsset>("fonts/main").Loaded().Name);
-        JsonAsset walk = package.Load<JsonAsset>("anim/walk").Loaded();
-        Assert.Equal(AssetTypes.AnimationClip, walk.Type);
-        Assert.Equal("""{ "length": 1.5 }""", walk.Json);
+        MotionClip walk = package.Load<MotionClip>("anim/walk").Loaded();
+        Assert.Equal(("walk", "anim/walk", 1.5f), (walk.Name, walk.Address, walk.Length));
         Assert.Equal("hello"u8.ToArray(), package.ReadRawFile("configs/hello"));
     }
 

@@ -42,7 +42,7 @@ public static class AssetTypes
             new TextLoader(), new BytesLoader(), new TextureLoader(), new SpriteLoader(), new SpriteAtlasLoader(),
             new MeshLoader(), new MaterialLoader(), new Audio.AudioClipLoader(), new Audio.AudioMixerLoader(), new FontLoader(),
             new TemplateAssetLoader(), new SceneAssetLoader(),
-            new JsonAssetLoader(AnimationClip), new JsonAssetLoader(AnimatorController), new Engine.Timeline.TimelineAssetLoader(),
+            new Engine.Animation.MotionClipAssetLoader(), new Engine.Animation.MotionGraphAssetLoader(), new Engine.Timeline.TimelineAssetLoader(),
         ];
         var map = new Dictionary<string, AssetLoader>(StringComparer.Ordinal);
         foreach (AssetLoader l in loaders) map[l.Type] = l;
