@@ -29,6 +29,10 @@ public sealed class AnimatorAssistantTests : IDisposable
     [InlineData("a state left early", "play jump; run 0.5; cut idle; run 1", "jump:False")]
     [InlineData("a looping state at the end of its first pass", "play spin; run 3", "spin:True")]
     [InlineData("a callback set again in the same frame", "play jump; play jump; run 1.5", "jump:True")]
+    [InlineData("a state played again while it plays", "play jump; run 0.5; play jump; run 0.5", "")]
+    [InlineData("a state played again reports its own end", "play jump; run 0.5; play jump; run 1.5", "jump:True")]
+    [InlineData("a state played again after its end", "play jump; run 1.5; play jump; run 0.5; cut idle; run 0.5", "jump:True jump:False")]
+    [InlineData("a restart overridden in the same frame", "play jump; run 0.5; play jump; cut idle; run 0.5", "jump:False")]
     [InlineData("nothing pending", "cut jump; run 1.5", "")]
     public void Each_play_with_a_callback_reports_once_how_its_state_ended(string @case, string script, string heard)
     {

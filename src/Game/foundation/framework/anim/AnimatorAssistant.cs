@@ -16,6 +16,9 @@ public sealed class AnimatorAssistant : Behaviour, IEventProvider
 
     private readonly Dictionary<int, Action<bool>> _callbackDic = new();
     private readonly List<CallbackSMB> _behaviours = new();
+    // A state played again while it plays is left and entered anew: the report of the entry being left belongs to
+    // the earlier play, not to the callback set for the new one, so it is passed over.
+    private int _restarting;
 
     /// <summary>The animator id of a state name, cached for every assistant.</summary>
     public static int GetHashId(string stateName)
@@ -31,8 +34,10 @@ public sealed class AnimatorAssistant : Behaviour, IEventProvider
     public void Play(string stateName)
     {
         if (animator is null) return;
+        int hash = GetHashId(stateName);
         animator.Speed = 1f;
-        animator.Play(GetHashId(stateName));
+        _restarting = animator.GetCurrentStateInfo().ShortNameHash == hash ? hash : 0;
+        animator.Play(hash);
     }
 
     public void Play(string stateName, Action<bool> callback)
@@ -62,9 +67,20 @@ public sealed class AnimatorAssistant : Behaviour, IEventProvider
 
     public void ExecuteEvent(int stateHash, bool suc)
     {
+        if (!suc && stateHash == _restarting)
+        {
+            _restarting = 0;
+            return;
+        }
         if (!_callbackDic.Remove(stateHash, out Action<bool>? callback)) return;
         try { callback(suc); }
         catch (Exception e) { EngineLog.Exception(e, $"AnimatorAssistant on '{Name}' finish callback"); }
+    }
+
+    /// <summary>A state was entered: a restart asked for it is under way, so later reports are its own.</summary>
+    internal void StateEntered(int stateHash)
+    {
+        if (stateHash == _restarting) _restarting = 0;
     }
 
     protected override void OnAwake() => animator ??= SceneObject.GetComponent<Animator>();

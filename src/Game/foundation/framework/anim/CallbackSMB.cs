@@ -17,7 +17,11 @@ public sealed class CallbackSMB : StateBehaviour
 
     public void SetEventProvider(IEventProvider? provider) => _eventProvider = provider;
 
-    public override void OnStateEnter(Animator animator, StateInfo state) => _triggered = false;
+    public override void OnStateEnter(Animator animator, StateInfo state)
+    {
+        _triggered = false;
+        if (_eventProvider is AnimatorAssistant assistant) assistant.StateEntered(state.ShortNameHash);
+    }
 
     public override void OnStateUpdate(Animator animator, StateInfo state)
     {
