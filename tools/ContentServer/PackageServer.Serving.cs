@@ -79,14 +79,18 @@ public sealed partial class PackageServer
             _ => null,
         };
         if (root is null) return null;
-        string? folder = null;
-        if (parts[2].Length > 1 && parts[2][0] == 'v' && Directory.Exists(Path.Combine(root, parts[2][1..], parts[3])))
-            folder = Path.Combine(root, parts[2][1..], parts[3]);
-        else if (parts[3].Length > 1 && parts[3][0] == 'v' && Directory.Exists(Path.Combine(root, parts[3][1..], parts[2])))
-            folder = Path.Combine(root, parts[3][1..], parts[2]);
+        string? folder = PackageFolder(root, parts[2], parts[3]) ?? PackageFolder(root, parts[3], parts[2]);
         if (folder is null) return null;
         string file = Path.Combine(folder, parts[4]);
         return File.Exists(file) ? file : null;
+    }
+
+    /// <summary>"{root}/{version}/{package}" for a "v{version}" part, when it exists; "v.." names no version.</summary>
+    private static string? PackageFolder(string root, string versionPart, string package)
+    {
+        if (versionPart.Length < 2 || versionPart[0] != 'v' || !IsSafe(versionPart[1..])) return null;
+        string folder = Path.Combine(root, versionPart[1..], package);
+        return Directory.Exists(folder) ? folder : null;
     }
 
     private static bool IsSafe(string part)
