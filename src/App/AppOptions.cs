@@ -1,4 +1,5 @@
 using System.Globalization;
+using App.Demos;
 
 namespace App;
 
@@ -12,6 +13,7 @@ public sealed class AppOptions
           --headless         run without a window
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
+          --demo NAME        show an engine demo scene instead of the game (animation)
           --help             show this text
         """;
 
@@ -24,6 +26,9 @@ public sealed class AppOptions
     /// <summary>Leaves out the content server the App runs by default (another one serves the content).</summary>
     public bool NoContentServer { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The engine demo shown in place of the game (one of <see cref="DemoScenes.Names"/>); null runs the game.</summary>
+    public string? Demo { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -50,6 +55,15 @@ public sealed class AppOptions
                 case "--screenshot":
                     if (!TryValue(args, ref i, out string shot, out error)) return null;
                     options.ScreenshotPath = shot;
+                    break;
+                case "--demo":
+                    if (!TryValue(args, ref i, out string demo, out error)) return null;
+                    if (Array.IndexOf(DemoScenes.Names, demo) < 0)
+                    {
+                        error = $"--demo knows {string.Join(", ", DemoScenes.Names)}, not '{demo}'";
+                        return null;
+                    }
+                    options.Demo = demo;
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out string dir, out error)) return null;

@@ -1,3 +1,4 @@
+using App.Demos;
 using ContentServer;
 using Engine;
 using Engine.Hosting;
@@ -27,9 +28,17 @@ public static class Program
         PackageServer? server = null;
         try
         {
-            AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
-            if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
-            s_buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
+            if (options.Demo is { } demo)
+            {
+                // A demo is an engine scene alone: no game settings, content or content server.
+                s_buildList = [DemoScenes.Find(demo)!];
+            }
+            else
+            {
+                AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
+                if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
+                s_buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
+            }
             return options.Headless ? RunHeadless(options) : RunWindow(options);
         }
         catch (Exception e)

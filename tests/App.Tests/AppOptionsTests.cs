@@ -5,13 +5,14 @@ public class AppOptionsTests
     [Fact]
     public void Reads_every_option()
     {
-        AppOptions? options = AppOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "data"], out string error);
+        AppOptions? options = AppOptions.Parse(["--frames", "120", "--screenshot", "out/shot.png", "--data-dir", "data", "--demo", "animation"], out string error);
 
         Assert.NotNull(options);
         Assert.Equal("", error);
         Assert.Equal(120, options.Frames);
         Assert.Equal("out/shot.png", options.ScreenshotPath);
         Assert.Equal("data", options.DataDirectory);
+        Assert.Equal("animation", options.Demo);
         Assert.False(options.Headless);
     }
 
@@ -22,6 +23,7 @@ public class AppOptionsTests
 
         Assert.NotNull(options);
         Assert.Null(options.Frames);
+        Assert.Null(options.Demo);
         Assert.False(options.Headless);
     }
 
@@ -32,6 +34,8 @@ public class AppOptionsTests
     [InlineData("--frames ten", "not 'ten'")]
     [InlineData("--frames 1.5", "not '1.5'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
+    [InlineData("--demo", "--demo needs a value")]
+    [InlineData("--demo fireworks", "knows animation, not 'fireworks'")]
     [InlineData("--screenshot a.png", "give --frames too")]
     [InlineData("--headless --frames 2 --screenshot a.png", "needs a window")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]

@@ -1,0 +1,20 @@
+using Engine;
+
+namespace App.Demos;
+
+/// <summary>
+/// Engine scenes that show one area of the engine at work, started with <c>--demo NAME</c> in place of the game's
+/// first scene.
+/// </summary>
+public static class DemoScenes
+{
+    /// <summary>The demos by name, in the order the usage text lists them.</summary>
+    public static readonly string[] Names = ["animation"];
+
+    /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
+    public static ISceneSource? Find(string name) => name switch
+    {
+        "animation" => new SceneSource("Demo animation", static _ => new SceneObject("AnimationDemo").AddComponent<AnimationDemo>()),
+        _ => null,
+    };
+}
