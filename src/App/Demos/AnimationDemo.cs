@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animation;
 using Engine.Particles;
 using Engine.Paths;
 using Engine.Rendering;
@@ -8,7 +9,7 @@ using Engine.Tweening;
 namespace App.Demos;
 
 /// <summary>
-/// The animation demo: on a lit floor, an animated cube, a ball looping along a Catmull-Rom path, a fountain that
+/// The animation demo: on a lit floor, a cube played by an animator, a ball looping along a Catmull-Rom path, a fountain that
 /// bursts every second and a timeline that switches a lamp on and off and fires a marker, each named by a caption.
 /// </summary>
 public sealed class AnimationDemo : Behaviour
@@ -67,12 +68,17 @@ public sealed class AnimationDemo : Behaviour
     {
         SceneObject cube = Shape("Animated", MeshShapes.Cube(), new Color(0.9f, 0.36f, 0.3f), s_animatedAt + new Vector3(0f, 0.8f, 0f));
         cube.Transform.LocalScale = new Vector3(1.1f, 1.1f, 1.1f);
-        Tweens.LocalMove(cube.Transform, cube.Transform.LocalPosition + new Vector3(0f, 0.8f, 0f), 0.9f)
-            .SetEase(EaseKind.InOutSine).SetLoops(-1, LoopMode.Yoyo);
-        Tweens.LocalRotate(cube.Transform, new Vector3(0f, 360f, 0f), 3f, RotateMode.Euler)
-            .SetEase(EaseKind.Linear).SetLoops(-1, LoopMode.Restart);
+        // One looping clip: up and down with flat tangents at the turns, a whole turn about Y at a steady rate.
+        var clip = new MotionClip("BobAndTurn") { Wrap = ClipWrap.Loop };
+        float low = cube.Transform.LocalPosition.Y, high = low + 0.8f;
+        clip.SetCurve("", ClipChannel.PositionY, new KeyframeCurve(new CurveKey(0f, low), new CurveKey(1f, high), new CurveKey(2f, low)));
+        clip.SetCurve("", ClipChannel.EulerY, KeyframeCurve.Linear(0f, 0f, 2f, 360f));
+        var graph = new MotionGraph("Animated");
+        graph.AddState("BobAndTurn", clip);
+        Animator animator = cube.AddComponent<Animator>();
+        animator.Graph = graph;
         Animated = cube;
-        Label("Animated: bob, turn", cube.Transform, new Vector3(0f, 1.1f, 0f));
+        Label("Animator clip: bob, turn", cube.Transform, new Vector3(0f, 1.1f, 0f));
     }
 
     private void BuildPath()
@@ -94,7 +100,7 @@ public sealed class AnimationDemo : Behaviour
         ball.Transform.LocalScale = new Vector3(0.45f, 0.45f, 0.45f);
         Tweens.MovePath(ball.Transform, path, 4f).SetEase(EaseKind.Linear).SetLoops(-1, LoopMode.Restart);
         PathMover = ball;
-        Label("Catmull-Rom path", null, c + new Vector3(0f, 1.3f, 1.3f));
+        Label("Path tween, Catmull-Rom", null, c + new Vector3(0f, 1.3f, 1.3f));
     }
 
     private void BuildFountain()
