@@ -18,19 +18,13 @@ public sealed class BuiltInCopyTests : IDisposable
     public BuiltInCopyTests()
     {
         _content.Build();
-        _cache = Path.Combine(_content.Root, "cache");
-        AssetPackages.BuiltInRoot = _content.BuiltIn;
-        AssetPackages.CacheRoot = _cache;
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_content.BuiltIn, ContentSettingsFile.FileName)));
-        AssetPackages.SetManifestKey(doc.RootElement.GetProperty("manifestKey").GetString());
+        _content.UsePackages();
+        _cache = AssetPackages.CacheRoot;
     }
 
     public void Dispose()
     {
-        AssetPackages.DestroyAll();
-        AssetPackages.BuiltInRoot = null!;
-        AssetPackages.CacheRoot = null!;
-        AssetPackages.ManifestKey = null;
+        ContentFolder.ForgetPackages();
         _content.Dispose();
     }
 

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using ContentTools;
+using Engine.Assets;
 
 namespace ContentBuilder.Tests;
 
@@ -36,6 +38,24 @@ internal sealed class ContentFolder : IDisposable
         SigningKeyPath = KeyPath,
         ScrambleKey = scrambleKey,
     });
+
+    /// <summary>Points the packages at the built-in copy and a cache of this folder, with the build's manifest key.</summary>
+    public void UsePackages()
+    {
+        AssetPackages.BuiltInRoot = BuiltIn;
+        AssetPackages.CacheRoot = Path.Combine(Root, "cache");
+        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(BuiltIn, ContentSettingsFile.FileName)));
+        AssetPackages.SetManifestKey(doc.RootElement.GetProperty("manifestKey").GetString());
+    }
+
+    /// <summary>Destroys the packages and puts their folders and key back.</summary>
+    public static void ForgetPackages()
+    {
+        AssetPackages.DestroyAll();
+        AssetPackages.BuiltInRoot = null!;
+        AssetPackages.CacheRoot = null!;
+        AssetPackages.ManifestKey = null;
+    }
 
     /// <summary>Every output file by path relative to the output folder, with its bytes and time of last write.</summary>
     public Dictionary<string, (byte[] Bytes, DateTime Written)> Snapshot() =>

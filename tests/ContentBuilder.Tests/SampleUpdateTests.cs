@@ -1,4 +1,3 @@
-using System.Text.Json;
 using ContentServer;
 using ContentTools;
 using Engine;
@@ -18,18 +17,12 @@ public sealed class SampleUpdateTests : IDisposable
         _content.Build();
         _server = PackageServer.StartAsync(new ContentServerOptions { Root = Path.Combine(_content.Output, ContentTools.ContentBuilder.ServerFolder) })
             .GetAwaiter().GetResult();
-        AssetPackages.BuiltInRoot = _content.BuiltIn;
-        AssetPackages.CacheRoot = Path.Combine(_content.Root, "cache");
-        using JsonDocument doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(_content.BuiltIn, ContentSettingsFile.FileName)));
-        AssetPackages.SetManifestKey(doc.RootElement.GetProperty("manifestKey").GetString());
+        _content.UsePackages();
     }
 
     public void Dispose()
     {
-        AssetPackages.DestroyAll();
-        AssetPackages.BuiltInRoot = null!;
-        AssetPackages.CacheRoot = null!;
-        AssetPackages.ManifestKey = null;
+        ContentFolder.ForgetPackages();
         _server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _content.Dispose();
     }
