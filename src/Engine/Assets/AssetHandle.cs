@@ -17,8 +17,8 @@ public partial class AssetHandle : IWaitable
     private readonly AssetPackage _package;
     private AssetEntry? _entry;
     private object? _asset;
-    private Action<AssetHandle>? _completed;
-    private TaskCompletionSource<bool>? _task;
+    private static readonly Func<AssetHandle, string> s_what = static h => $"the load of '{h.Address}'";
+    private Completion<AssetHandle> _completion;
     private bool _released;
 
     internal AssetHandle(AssetPackage package, string address, Type assetType, string? subAssetName)
@@ -57,27 +57,12 @@ public partial class AssetHandle : IWaitable
     /// <summary>Raised on the main thread when the load ends, once; a handler added afterwards is called at once.</summary>
     public event Action<AssetHandle> Completed
     {
-        add
-        {
-            if (IsDone) Notify(value);
-            else _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completion.Add(value, this, IsDone, s_what);
+        remove => _completion.Remove(value);
     }
 
     /// <summary>Completes with <see cref="Succeeded"/> when the load ends.</summary>
-    public Task<bool> Task
-    {
-        get
-        {
-            if (_task is null)
-            {
-                _task = new TaskCompletionSource<bool>();
-                if (IsDone) _task.SetResult(Succeeded);
-            }
-            return _task.Task;
-        }
-    }
+    public Task<bool> Task => _completion.Task(IsDone, Succeeded);
 
     /// <summary>
     /// Gives up this hold: the asset's count drops by one. Releasing twice does nothing; releasing a handle still
@@ -122,22 +107,7 @@ public partial class AssetHandle : IWaitable
         Raise();
     }
 
-    private void Raise()
-    {
-        Action<AssetHandle>? handlers = _completed;
-        _completed = null;
-        if (handlers is not null) Notify(handlers);
-        _task?.TrySetResult(Succeeded);
-    }
-
-    private void Notify(Action<AssetHandle> handlers)
-    {
-        foreach (Delegate d in handlers.GetInvocationList())
-        {
-            try { ((Action<AssetHandle>)d)(this); }
-            catch (Exception e) { Runtime.Report(e, $"Completion handler of the load of '{Address}'"); }
-        }
-    }
+    private void Raise() => _completion.Raise(this, Succeeded, s_what);
 
     public override string ToString() => $"handle of {Address} ({Status}{(Error is null ? "" : ": " + Error)})";
 }

@@ -15,8 +15,8 @@ public enum OperationStatus
 /// </summary>
 public class PackageOperation : IWaitable
 {
-    private Action<PackageOperation>? _completed;
-    private TaskCompletionSource<bool>? _task;
+    private static readonly Func<PackageOperation, string> s_what = static op => $"'{op.Description}'";
+    private Completion<PackageOperation> _completion;
 
     internal PackageOperation(string description) => Description = description;
 
@@ -35,27 +35,12 @@ public class PackageOperation : IWaitable
     /// <summary>Raised on the main thread when it ends; a handler added afterwards is called at once.</summary>
     public event Action<PackageOperation> Completed
     {
-        add
-        {
-            if (IsDone) Notify(value);
-            else _completed += value;
-        }
-        remove => _completed -= value;
+        add => _completion.Add(value, this, IsDone, s_what);
+        remove => _completion.Remove(value);
     }
 
     /// <summary>Completes with <see cref="Succeeded"/> when it ends; awaited on the main thread it resumes there.</summary>
-    public Task<bool> Task
-    {
-        get
-        {
-            if (_task is null)
-            {
-                _task = new TaskCompletionSource<bool>();
-                if (IsDone) _task.SetResult(Succeeded);
-            }
-            return _task.Task;
-        }
-    }
+    public Task<bool> Task => _completion.Task(IsDone, Succeeded);
 
     internal void Finish(bool succeeded, string? error = null)
     {
@@ -63,22 +48,10 @@ public class PackageOperation : IWaitable
         Error = succeeded ? null : error ?? "failed";
         Status = succeeded ? OperationStatus.Succeeded : OperationStatus.Failed;
         OnFinished();
-        Action<PackageOperation>? handlers = _completed;
-        _completed = null;
-        if (handlers is not null) Notify(handlers);
-        _task?.TrySetResult(succeeded);
+        _completion.Raise(this, succeeded, s_what);
     }
 
     private protected virtual void OnFinished() { }
-
-    private void Notify(Action<PackageOperation> handlers)
-    {
-        foreach (Delegate d in handlers.GetInvocationList())
-        {
-            try { ((Action<PackageOperation>)d)(this); }
-            catch (Exception e) { Runtime.Report(e, $"Completion handler of '{Description}'"); }
-        }
-    }
 
     public override string ToString() => $"{Description}: {Status}{(Error is null ? "" : " (" + Error + ")")}";
 }

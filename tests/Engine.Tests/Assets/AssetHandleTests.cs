@@ -129,6 +129,31 @@ public class AssetHandleTests
     }
 
     [Fact]
+    public void A_completion_handler_that_throws_is_reported_and_the_others_and_the_task_still_complete()
+    {
+        using var folders = new PackageFolders();
+        using var host = new TestHost { ExpectErrors = true };
+        AssetPackage package = LocalPackage.StartOffline(host, folders, SampleContent.Writer().Build());
+        AssetHandle handle = package.LoadAsync<TextAsset>("configs/hello");
+        PackageOperation download = package.CreateDownloader();
+        var heard = new List<string>();
+        handle.Completed += _ => throw new InvalidOperationException("handler fault");
+        handle.Completed += h => heard.Add("load " + h.Succeeded);
+        download.Completed += _ => throw new InvalidOperationException("handler fault");
+        download.Completed += op => heard.Add("download " + op.Succeeded);
+        Task<bool> loaded = handle.Task;
+        ((BundleDownloader)download).Start();
+
+        Assert.True(host.PumpUntil(() => handle.IsDone && download.IsDone));
+        handle.Completed += h => heard.Add("late " + h.Succeeded);
+
+        Assert.Equal(["download True", "load True"], heard[..2].Order());
+        Assert.Equal("late True", heard[2]);
+        Assert.Equal(TaskStatus.RanToCompletion, loaded.Status);
+        Assert.Equal(2, host.Errors.Count(e => e.Contains("handler fault")));
+    }
+
+    [Fact]
     public void Quitting_destroys_the_packages()
     {
         using var folders = new PackageFolders();
