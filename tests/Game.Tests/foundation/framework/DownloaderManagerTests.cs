@@ -136,6 +136,27 @@ public sealed class DownloaderManagerTests : IDisposable
     }
 
     [Fact]
+    public void Retrying_a_running_downloader_cancels_its_operation_whose_end_no_longer_counts()
+    {
+        DownloaderBase d = Make("a");
+        var over = new List<bool>();
+        d.OnDownloadOver += over.Add;
+        d.BeginDownload();
+        DownloaderManager.Update();
+        FakeDownload first = LastOperationOf("a");
+
+        d.Retry();
+
+        Assert.True(first.IsDone);
+        Assert.Empty(over);
+        Assert.Equal(DownloadStatus.Wait4Download, d.DownloadStatus);
+        DownloaderManager.Update();
+        Assert.Equal(1, LastOperationOf("a").Begins);
+        LastOperationOf("a").Finish(true);
+        Assert.Equal([true], over);
+    }
+
+    [Fact]
     public void Beginning_again_after_a_failure_runs_a_fresh_operation()
     {
         DownloaderBase d = Make("a");

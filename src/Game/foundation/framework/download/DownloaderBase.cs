@@ -105,9 +105,20 @@ public abstract class DownloaderBase
     /// <summary>The tags or locations, each followed by "_".</summary>
     public virtual string GetResNames() => _resName;
 
-    /// <summary>Makes the operation over the stored arguments and hooks its callbacks.</summary>
+    /// <summary>
+    /// Makes the operation over the stored arguments and hooks its callbacks. The one it replaces is unhooked, so
+    /// that its end cannot change the status any more, and cancelled when it still runs.
+    /// </summary>
     private protected void RecreateOperation()
     {
+        if (_operation is { } old)
+        {
+            old.Over -= OnOperationOver;
+            old.Progressed -= OnOperationProgress;
+            old.FileStarted -= OnOperationFileStarted;
+            old.FileFailed -= OnOperationError;
+            if (!old.IsDone) old.Cancel();
+        }
         IDownloadOperation operation = DownloaderManager.OperationSource?.Invoke(this) ?? CreateOperation();
         operation.Over += OnOperationOver;
         operation.Progressed += OnOperationProgress;
