@@ -17,7 +17,7 @@ public sealed partial class SoundManager : IDisposable
     private readonly Dictionary<string, SimpleObjectPool<SoundPlayer>> _soundPoolDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioMixerWrapper> _audioMixers = new(StringComparer.Ordinal);
     private readonly List<SoundPlayer> _runningPlayers = new();
-    private readonly List<int> _completed = new();
+    private readonly List<SoundPlayer> _completed = new();
     private AudioMixer? _masterAudioMixer;
 
     public SoundManager(AudioListener? audioListener) => _audioListener = audioListener;
@@ -147,15 +147,18 @@ public sealed partial class SoundManager : IDisposable
     {
         _completed.Clear();
         for (int i = 0; i < _runningPlayers.Count; i++)
-            if (_runningPlayers[i].IsCompleted) _completed.Add(i);
+            if (_runningPlayers[i].IsCompleted) _completed.Add(_runningPlayers[i]);
+        // Clear handlers may stop or issue sounds: each finished player is looked up again, not by its old index, and
+        // one that was given back and issued anew is left alone.
         for (int i = _completed.Count - 1; i >= 0; i--)
         {
-            int index = _completed[i];
-            if (index >= _runningPlayers.Count) continue;
-            SoundPlayer player = _runningPlayers[index];
+            SoundPlayer player = _completed[i];
+            int index = _runningPlayers.IndexOf(player);
+            if (index < 0 || !player.IsCompleted) continue;
             _runningPlayers.RemoveAt(index);
             RecycleSoundPlayer(player);
         }
+        _completed.Clear();
     }
 
     /// <summary>Recycles every running player, last first; they are not stopped first (clearing takes their clips).</summary>

@@ -94,6 +94,23 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Null(_rig.Player(id));
     }
 
+    [Fact]
+    public void A_clear_handler_that_stops_another_sound_leaves_the_right_players_running()
+    {
+        AudioClip shortClip = SoundRig.Clip("s", 0.25f), loopClip = SoundRig.Clip("l", 0.25f);
+        int firstLoop = _rig.Sounds.PlaySound(loopClip, loop: true);
+        int firstShort = _rig.Sounds.PlaySound(shortClip);
+        int secondLoop = _rig.Sounds.PlaySound(loopClip, loop: true);
+        int secondShort = _rig.Sounds.PlaySound(shortClip);
+        _rig.Player(secondShort)!.ClearEvent += () => Manager.StopSound(firstLoop);
+
+        _rig.Step(4);
+
+        Assert.Equal([secondLoop], RunningIds());
+        Assert.True(_rig.Voice(secondLoop) is { IsPaused: false, Loop: true });
+        Assert.Null(_rig.Player(firstShort));
+    }
+
     [Theory]
     [InlineData("Sound", "SoundVolume")]
     [InlineData("Music", "MusicVolume")]
