@@ -52,7 +52,10 @@ public sealed partial class SoundComponent : Entity, IAwake<ResourceComponent>, 
         for (int i = 0; i < _fades.Count; i++)
         {
             SoundFade fade = _fades[i];
-            if (!fade.Tick()) _fades[kept++] = fade;
+            bool ended = fade.Tick();
+            // A callback that destroyed the component has cleared the fades.
+            if (i >= _fades.Count) return;
+            if (!ended) _fades[kept++] = fade;
         }
         if (kept < _fades.Count) _fades.RemoveRange(kept, _fades.Count - kept);
         _soundManager?.Update();

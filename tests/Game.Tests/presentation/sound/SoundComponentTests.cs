@@ -219,6 +219,18 @@ public sealed class SoundComponentTests : IDisposable
     }
 
     [Fact]
+    public void A_fade_whose_progress_destroys_the_component_ends_the_frame_cleanly()
+    {
+        var heard = new List<string>();
+        Sounds.Progress(1f, p => { heard.Add("first"); Sounds.Dispose(); }, () => heard.Add("first done"));
+        Sounds.Progress(1f, p => heard.Add("second"), () => heard.Add("second done"));
+
+        _rig.Step(3);
+
+        Assert.Equal(["first"], heard);
+    }
+
+    [Fact]
     public void Animation_events_play_lower_case_addresses_and_stop_loops_by_the_name_given()
     {
         _rig.Host.ExpectErrors = true;
