@@ -63,6 +63,26 @@ public sealed class AssetsPackageUpdateTests
     }
 
     [Fact]
+    public void The_update_fetches_ten_files_at_once_and_never_more()
+    {
+        using var w = new UpdateWorld();
+        AssetsPackageManager manager = w.Start();
+        RequestGate bundles = w.Server.AddGate("*.bundle");
+        bool? result = null;
+        manager.complete = ok => result = ok;
+
+        manager.StartUpdate();
+        Assert.True(w.Host.PumpUntil(() => bundles.Waiting == 10));
+        w.Host.PumpUntil(() => bundles.Waiting > 10, maxFrames: 10);
+        Assert.Equal(10, bundles.Waiting);
+        bundles.Open();
+        Assert.True(w.Host.PumpUntil(() => result is not null));
+
+        Assert.True(result);
+        Assert.Equal(10, w.Server.MaxInFlight);
+    }
+
+    [Fact]
     public void The_fallback_server_serves_when_the_main_one_is_gone()
     {
         using var w = new UpdateWorld();
