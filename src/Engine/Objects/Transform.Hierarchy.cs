@@ -124,6 +124,7 @@ public partial class Transform
         }
         if (keepWorldPose) ApplyWorldPose(position, rotation, scale);
         else MarkWorldDirtyForced();
+        OnParentChanged();
 
         SceneObject.RefreshHierarchyActivation();
         oldParent?.SceneObject.NotifyChildrenChanged();

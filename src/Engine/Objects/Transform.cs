@@ -27,6 +27,7 @@ public partial class Transform : Component
             if (!IsAlive) return;
             _localPosition = value;
             MarkWorldDirty();
+            OnLocalPositionWritten();
         }
     }
 
@@ -144,7 +145,22 @@ public partial class Transform : Component
         _localPosition = localPosition;
         _localRotation = localRotation.Normalized;
         MarkWorldDirty();
+        OnLocalPositionWritten();
     }
+
+    /// <summary>Sets the local position without <see cref="OnLocalPositionWritten"/>: for subclasses that derive it.</summary>
+    internal void WriteDerivedLocalPosition(Vector3 localPosition)
+    {
+        if (!IsAlive) return;
+        _localPosition = localPosition;
+        MarkWorldDirty();
+    }
+
+    /// <summary>Called after the local position is written from outside (a setter, a pose, a change of parent).</summary>
+    internal virtual void OnLocalPositionWritten() { }
+
+    /// <summary>Called after the transform moved under another parent, its pose applied.</summary>
+    internal virtual void OnParentChanged() { }
 
     private void MarkWorldDirty()
     {

@@ -123,6 +123,37 @@ public sealed class Camera : Behaviour, IRenderListItem
         return Matrix4x4.Perspective(Math.Clamp(FieldOfView, 1e-3f, 179f), aspect, near, far);
     }
 
+    /// <summary>
+    /// The pixel rectangle the camera draws into: its <see cref="Viewport"/> of the target texture, or of the screen
+    /// when it has none. Origin at the bottom left.
+    /// </summary>
+    public Rect PixelRect
+    {
+        get
+        {
+            float width = TargetTexture?.Width ?? Screen.Width, height = TargetTexture?.Height ?? Screen.Height;
+            Rect v = Viewport;
+            return new Rect(v.X * width, v.Y * height, v.Width * width, v.Height * height);
+        }
+    }
+
+    /// <summary>
+    /// Where a world point lands in pixels, from the bottom left of the target (see <see cref="PixelRect"/>); z is
+    /// its depth in world units in front of the camera (negative behind it).
+    /// </summary>
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        Rect pixels = PixelRect;
+        Vector3 view = WorldToView.MultiplyPoint3x4(world);
+        Vector4 clip = ProjectionMatrix(pixels.Height > 0f ? pixels.Width / pixels.Height : 1f) * new Vector4(view.X, view.Y, view.Z, 1f);
+        // A point in the camera's plane has no perspective image; it is put at the centre rather than at infinity.
+        float w = MathF.Abs(clip.W) > 1e-7f ? clip.W : 1f;
+        return new Vector3(
+            pixels.X + (clip.X / w + 1f) * 0.5f * pixels.Width,
+            pixels.Y + (clip.Y / w + 1f) * 0.5f * pixels.Height,
+            view.Z);
+    }
+
     protected override void OnEnable()
     {
         _registry = RenderRegistry.Current;

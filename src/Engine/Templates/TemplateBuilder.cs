@@ -29,12 +29,26 @@ internal static class TemplateBuilder
         var components = new Component?[objects.Length][];
         for (int i = 0; i < objects.Length; i++) components[i] = AddComponents(objects[i], created[i], scope, template);
         for (int i = 0; i < objects.Length; i++) Fill(objects[i], created[i], components[i], scope, template);
+        for (int i = 0; i < objects.Length; i++)
+            if (created[i].Transform is IAfterLoad layout && created[i].IsAlive) AfterTransformLoad(layout, created[i], objects[i].ParentIndex < 0 ? pose : null);
         for (int i = 0; i < components.Length; i++)
             foreach (Component? c in components[i])
                 if (c is IAfterLoad hook && c.IsAlive) ValueCopy.RunAfterLoad(hook);
         for (int i = 0, r = 0; i < objects.Length; i++)
             if (objects[i].ParentIndex < 0) roots[r++].SetActive(objects[i].Active);
         return roots;
+    }
+
+    /// <summary>
+    /// A transform that derives its pose from its fields (a UI rectangle) settles once they are filled, parents
+    /// first; a root placed by the caller is placed again afterwards, so the caller's pose wins.
+    /// </summary>
+    private static void AfterTransformLoad(IAfterLoad hook, SceneObject obj, (Vector3 Position, Quaternion Rotation)? pose)
+    {
+        ValueCopy.RunAfterLoad(hook);
+        if (pose is not { } p) return;
+        obj.Transform.Position = p.Position;
+        obj.Transform.Rotation = p.Rotation;
     }
 
     private static SceneObject CreateObject(TemplateObject data, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose)

@@ -42,6 +42,26 @@ public sealed class CameraTests : IDisposable
         MeshShapesTests.AssertNear(new Vector3(1f, 1f, -1f), clip);
     }
 
+    [Theory]
+    // The headless screen is 1080 x 1920; the camera stands 10 in front of the origin, looking at it.
+    [InlineData(CameraProjection.Orthographic, 0f, 0f, 540f, 960f)]
+    [InlineData(CameraProjection.Orthographic, 2.8125f, -5f, 1080f, 0f)]
+    [InlineData(CameraProjection.Perspective, 0f, 10f, 540f, 1920f)]
+    [InlineData(CameraProjection.Perspective, -5.625f, 0f, 0f, 960f)]
+    public void Maps_world_points_to_pixels_from_the_bottom_left(CameraProjection projection, float x, float y, float screenX, float screenY)
+    {
+        var obj = new SceneObject("camera");
+        obj.Transform.Position = new Vector3(0, 0, -10);
+        Camera camera = obj.AddComponent<Camera>();
+        camera.Projection = projection;
+        camera.FieldOfView = 90f;
+
+        MeshShapesTests.AssertNear(new Vector3(screenX, screenY, 10f), camera.WorldToScreenPoint(new Vector3(x, y, 0)));
+
+        camera.Viewport = new Rect(0.5f, 0f, 0.5f, 0.5f);
+        MeshShapesTests.AssertNear(new Vector3(540f + screenX / 2f, screenY / 2f, 10f), camera.WorldToScreenPoint(new Vector3(x, y, 0)));
+    }
+
     [Fact]
     public void Still_projects_with_settings_out_of_range()
     {
