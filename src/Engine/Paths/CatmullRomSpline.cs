@@ -45,15 +45,7 @@ public sealed class CatmullRomSpline : ISpline
     }
 
     /// <summary>The point at <paramref name="t"/>: clamped to 0..1 when open, wrapped when closed.</summary>
-    public Vector3 Evaluate(float t)
-    {
-        int segments = SegmentCount;
-        if (segments == 0) return _count == 1 ? _points[0] : Vector3.Zero;
-        t = IsClosed ? t - MathF.Floor(t) : MathUtil.Clamp01(t);
-        float scaled = t * segments;
-        int segment = Math.Min((int)scaled, segments - 1);
-        return EvaluateSegment(segment, scaled - segment);
-    }
+    public Vector3 Evaluate(float t) => SplineParameter.Evaluate(this, t, _count == 1 ? _points[0] : Vector3.Zero);
 
     public Vector3 EvaluateSegment(int segment, float t)
     {
