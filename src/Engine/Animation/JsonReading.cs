@@ -11,6 +11,17 @@ internal sealed class JsonReading(string source)
 
     public string Source { get; } = source;
 
+    /// <summary>The indented text that <paramref name="write"/> writes.</summary>
+    public static string WriteIndented(Action<Utf8JsonWriter> write)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            write(w);
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
     public string Path
     {
         get

@@ -40,15 +40,7 @@ public sealed partial class MotionClip
         }
     }
 
-    public string ToJson()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            Write(w);
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+    public string ToJson() => JsonReading.WriteIndented(Write);
 
     internal static MotionClip Read(JsonElement e, JsonReading r, string? address)
     {

@@ -57,15 +57,7 @@ public sealed partial class MotionGraph
         }
     }
 
-    public string ToJson()
-    {
-        using var stream = new MemoryStream();
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-        {
-            Write(w);
-        }
-        return Encoding.UTF8.GetString(stream.ToArray());
-    }
+    public string ToJson() => JsonReading.WriteIndented(Write);
 
     private static MotionClip ReadClip(JsonElement c, JsonReading r, IAssetResolver? assets)
     {
