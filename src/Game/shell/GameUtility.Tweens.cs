@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Tweening;
+using Engine.UI;
 
 namespace Game;
 
@@ -12,6 +13,18 @@ public static partial class GameUtility
     /// <summary>Tweens the local scale of <paramref name="tran"/> to <paramref name="end"/>.</summary>
     public static void DoScalesWithEase(Transform tran, float duration, Vector3 end, EaseKind ease, Action? cb = null) =>
         Tweens.Scale(tran, end, duration).SetEase(ease).OnComplete(cb);
+
+    /// <summary>Tweens the anchored position of <paramref name="tran"/> to <paramref name="end"/> (no snapping to whole units).</summary>
+    public static void DoRectAnchorPosWithEase(RectTransform tran, float duration, Vector2 end, EaseKind ease, Action? cb = null) =>
+        AnchorPosWithEase(tran, () => tran.AnchoredPosition, p => tran.AnchoredPosition = p, duration, end, ease, cb);
+
+    /// <summary>
+    /// Moves the anchored position of <paramref name="tran"/> along a quadratic Bézier curve to <paramref name="end"/>,
+    /// bending <paramref name="scope"/> units to the right of the way at fraction <paramref name="inflexion"/> of it.
+    /// </summary>
+    public static void DoRectBezierAnchorPos(RectTransform tran, float duration, Vector2 end, float scope, float inflexion,
+        EaseKind ease, Action? cb = null) =>
+        AnchorPosBezier(tran, () => tran.AnchoredPosition, p => tran.AnchoredPosition = p, duration, end, scope, inflexion, ease, cb);
 
     /// <summary>The quadratic Bézier point (1 - t)² p0 + 2t(1 - t) p1 + t² p2.</summary>
     public static Vector3 BezierCurve(Vector3 p0, Vector3 p1, Vector3 p2, float t)

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Tweening;
+using Engine.UI;
 using TestSupport;
 
 namespace Game.Tests;
@@ -93,6 +94,28 @@ public sealed class GameUtilityTweenTests
         Assert.Equal(new Vector2(10, 20), anchor.Position);
         Assert.Equal(new Vector3(3, 3, 3), obj.Transform.LocalScale);
         Assert.Equal((1, 1), (anchorCalls, scaleCalls));
+    }
+
+    [Fact]
+    public void The_rect_moves_drive_the_anchored_position_with_the_rect_as_their_target()
+    {
+        using var host = new TestHost();
+        var straight = (RectTransform)SceneObject.CreateUI("straight").Transform;
+        var curved = (RectTransform)SceneObject.CreateUI("curved").Transform;
+        int calls = 0;
+
+        GameUtility.DoRectAnchorPosWithEase(straight, 1f, new Vector2(10.25f, 20), EaseKind.Linear, () => calls++);
+        GameUtility.DoRectBezierAnchorPos(curved, 1f, new Vector2(100, 0), 50f, 0.5f, EaseKind.Linear, () => calls++);
+        host.Step(30, 1 / 60f);
+        Near(new Vector2(5.125f, 10), straight.AnchoredPosition, 0.05f);
+        Near(new Vector2(50, -25), curved.AnchoredPosition, 0.5f);
+        Assert.True(Tweens.IsTweening(straight) && Tweens.IsTweening(curved));
+
+        host.Step(31, 1 / 60f);
+        Assert.Equal(new Vector2(10.25f, 20), straight.AnchoredPosition);
+        Assert.Equal(new Vector2(100, 0), curved.AnchoredPosition);
+        Near(new Vector2(100, 0), (Vector2)curved.LocalPosition);
+        Assert.Equal(2, calls);
     }
 
     [Fact]
