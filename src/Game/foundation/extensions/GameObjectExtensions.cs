@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace EngineExtensions;
@@ -22,6 +23,14 @@ public static class GameObjectExtensions
         if (obj.GetComponent<MeshRenderer>() is not null || obj.GetComponent<SpriteRenderer>() is not null) obj.Layer = layer;
         Transform t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) SetRendererLayer(t.GetChild(i)!.SceneObject, layer);
+    }
+
+    /// <summary>Sets the layer of every object of the subtree (the object included, inactive ones too) that carries a collider.</summary>
+    public static void SetColliderLayer(this SceneObject obj, int layer)
+    {
+        if (obj.GetComponent<Collider>() is not null) obj.Layer = layer;
+        Transform t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++) SetColliderLayer(t.GetChild(i)!.SceneObject, layer);
     }
 
     public static T GetOrAddComponent<T>(this SceneObject obj) where T : Component, new() =>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 using EngineExtensions;
 using TestSupport;
@@ -30,6 +31,24 @@ public sealed class ExtensionHelperTests
 
         plain.SetLayer(2);
         Assert.Equal(2, plain.Layer);
+    }
+
+    [Fact]
+    public void Collider_layers_reach_every_object_with_a_collider_inactive_ones_included()
+    {
+        using var host = new TestHost();
+        var root = new SceneObject("root");
+        root.AddComponent<BoxCollider>();
+        var plain = new SceneObject("plain", root.Transform);
+        var hidden = new SceneObject("hidden", plain.Transform);
+        hidden.AddComponent<SphereCollider>();
+        hidden.SetActive(false);
+        var renderer = new SceneObject("renderer", root.Transform);
+        renderer.AddComponent<MeshRenderer>();
+
+        root.SetColliderLayer(9);
+
+        Assert.Equal(new[] { 9, 0, 9, 0 }, Layers(root, plain, hidden, renderer));
     }
 
     private static int[] Layers(params SceneObject[] objects) => Array.ConvertAll(objects, o => o.Layer);
