@@ -22,15 +22,19 @@ public sealed class TestHost : HeadlessHost
     /// <summary>Builds a host whose build list is the given scene sources.</summary>
     public static TestHost WithScenes(params ISceneSource[] scenes) => new(new HeadlessHostOptions { BuildList = scenes });
 
-    /// <summary>Error and exception lines logged so far, oldest first.</summary>
-    public IReadOnlyList<string> Errors => _errors;
+    /// <summary>Error and exception lines logged so far, oldest first (a copy: loader threads may log meanwhile).</summary>
+    public IReadOnlyList<string> Errors
+    {
+        get { lock (_errors) return [.. _errors]; }
+    }
 
     /// <summary>Set by tests that provoke errors on purpose (and check <see cref="Errors"/> themselves).</summary>
     public bool ExpectErrors { get; set; }
 
     private void OnLog(string message, string stack, LogLevel level)
     {
-        if (level >= LogLevel.Error) _errors.Add(message);
+        if (level < LogLevel.Error) return;
+        lock (_errors) _errors.Add(message);
     }
 
     protected override void Dispose(bool disposing)
@@ -44,7 +48,8 @@ public sealed class TestHost : HeadlessHost
             EngineLog.MessageReceived -= OnLog;
             EngineLog.ConsoleOutput = _consoleOutput;
         }
-        if (!ExpectErrors && _errors.Count > 0)
-            throw new InvalidOperationException("The engine logged errors:\n" + string.Join("\n", _errors));
+        IReadOnlyList<string> errors = Errors;
+        if (!ExpectErrors && errors.Count > 0)
+            throw new InvalidOperationException("The engine logged errors:\n" + string.Join("\n", errors));
     }
 }
