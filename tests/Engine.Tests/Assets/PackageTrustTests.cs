@@ -73,6 +73,32 @@ public class PackageTrustTests
         Assert.Contains(host.Errors, e => e.Contains("cached content") && e.Contains("not valid JSON"));
     }
 
+    [Theory]
+    [InlineData("not a url")]
+    [InlineData("file:///tmp")]
+    [InlineData("ftp://127.0.0.1")]
+    public void A_server_address_that_is_not_http_fails_each_request_with_its_reason(string address)
+    {
+        using var folders = new PackageFolders();
+        using var host = new TestHost { ExpectErrors = true };
+        SampleContent.Writer("1").Build().WriteTo(folders.BuiltInOf(SampleContent.Package), null, b => b.Name != "extra");
+        AssetPackage package = AssetPackages.Create(SampleContent.Package);
+        PackageOperation init = package.Initialize(new PackageOptions { Mode = PackageMode.Remote, Urls = new VersionPackageUrls(address, address, "1.0", SampleContent.Package) });
+        Assert.True(host.PumpUntil(() => init.IsDone));
+
+        VersionRequest version = package.FetchRemoteVersion();
+        ManifestUpdate manifest = package.FetchManifest("2");
+        BundleDownloader files = package.CreateDownloader(tries: 1);
+        files.Start();
+        Assert.True(host.PumpUntil(() => version.IsDone && manifest.IsDone && files.IsDone));
+
+        Assert.All(new PackageOperation[] { version, manifest, files }, op =>
+        {
+            Assert.Equal(OperationStatus.Failed, op.Status);
+            Assert.Contains("is not an http(s) address", op.Error);
+        });
+    }
+
     public enum Stage { Version, Manifest, Files }
 
     [Theory]

@@ -21,11 +21,12 @@ internal static class PackageHttp
     /// <summary>A small file whole (version files, manifests); at most <paramref name="maxBytes"/>.</summary>
     public static async Task<byte[]> GetBytesAsync(string url, int maxBytes, TimeSpan timeout, CancellationToken token)
     {
+        Uri uri = CheckUrl(url);
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         stall.CancelAfter(timeout);
         try
         {
-            using HttpResponseMessage response = await s_client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             CheckStatus(response, url);
             if (response.Content.Headers.ContentLength > maxBytes) throw new PackageDownloadException($"{url} is larger than {maxBytes} bytes");
             using Stream body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
@@ -56,12 +57,13 @@ internal static class PackageHttp
     public static async Task DownloadAsync(string url, string path, long size, string sha256, TimeSpan timeout,
         Action<int> onBytes, CancellationToken token)
     {
+        Uri uri = CheckUrl(url);
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(token);
         stall.CancelAfter(timeout);
         byte[] buffer = ArrayPool<byte>.Shared.Rent(131072);
         try
         {
-            using HttpResponseMessage response = await s_client.GetAsync(url, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            using HttpResponseMessage response = await s_client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             CheckStatus(response, url);
             if (response.Content.Headers.ContentLength is long announced && announced != size)
                 throw new PackageDownloadException($"{url} is {announced} bytes, the manifest says {size}");
@@ -94,6 +96,13 @@ internal static class PackageHttp
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
+    }
+
+    /// <summary>The URL as an absolute http(s) address; anything else (a bad setting) fails like an unreachable server.</summary>
+    private static Uri CheckUrl(string url)
+    {
+        if (Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)) return uri;
+        throw new PackageDownloadException($"'{url}' is not an http(s) address");
     }
 
     private static void CheckStatus(HttpResponseMessage response, string url)
