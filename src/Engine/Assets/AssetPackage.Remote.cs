@@ -34,6 +34,11 @@ public sealed partial class AssetPackage
         {
             op.Finish(false, $"package {Name} was destroyed");
         }
+        catch (Exception e)
+        {
+            // A fault of a hook (the server's URLs) or of ours: the request still ends, as failed.
+            Fail(op, $"{e.GetType().Name}: {e.Message}");
+        }
     }
 
     /// <summary>
@@ -70,6 +75,11 @@ public sealed partial class AssetPackage
         catch (OperationCanceledException)
         {
             op.Finish(false, $"package {Name} was destroyed");
+        }
+        catch (Exception e)
+        {
+            // A fault of a hook (the server's URLs) or of ours: the request still ends, as failed.
+            Fail(op, $"{e.GetType().Name}: {e.Message}");
         }
     }
 

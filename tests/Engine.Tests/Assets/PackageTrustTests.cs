@@ -99,6 +99,35 @@ public class PackageTrustTests
         });
     }
 
+    [Fact]
+    public void Requests_whose_url_hook_throws_end_as_failed()
+    {
+        using var folders = new PackageFolders();
+        using var host = new TestHost { ExpectErrors = true };
+        SampleContent.Writer("1").Build().WriteTo(folders.BuiltInOf(SampleContent.Package), null, b => b.Name != "extra");
+        AssetPackage package = AssetPackages.Create(SampleContent.Package);
+        PackageOperation init = package.Initialize(new PackageOptions { Mode = PackageMode.Remote, Urls = new ThrowingUrls() });
+        Assert.True(host.PumpUntil(() => init.IsDone));
+
+        VersionRequest version = package.FetchRemoteVersion();
+        ManifestUpdate manifest = package.FetchManifest("2");
+        BundleDownloader files = package.CreateDownloader(tries: 1);
+        files.Start();
+        Assert.True(host.PumpUntil(() => version.IsDone && manifest.IsDone && files.IsDone));
+
+        Assert.All(new PackageOperation[] { version, manifest, files }, op =>
+        {
+            Assert.Equal(OperationStatus.Failed, op.Status);
+            Assert.Contains("no URL today", op.Error);
+        });
+    }
+
+    private sealed class ThrowingUrls : IPackageUrls
+    {
+        public string MainUrl(string fileName) => throw new InvalidOperationException("no URL today");
+        public string FallbackUrl(string fileName) => throw new InvalidOperationException("no URL today");
+    }
+
     public enum Stage { Version, Manifest, Files }
 
     [Theory]
