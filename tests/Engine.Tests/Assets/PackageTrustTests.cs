@@ -74,16 +74,18 @@ public class PackageTrustTests
     }
 
     [Theory]
-    [InlineData("not a url")]
-    [InlineData("file:///tmp")]
-    [InlineData("ftp://127.0.0.1")]
-    public void A_server_address_that_is_not_http_fails_each_request_with_its_reason(string address)
+    [InlineData("not a url", "is not an http(s) address")]
+    [InlineData("file:///tmp", "is not an http(s) address")]
+    [InlineData("ftp://127.0.0.1", "is not an http(s) address")]
+    [InlineData(null, "no URL today")]
+    public void Requests_to_a_server_address_that_is_not_http_or_whose_url_hook_throws_end_as_failed(string? address, string reason)
     {
         using var folders = new PackageFolders();
         using var host = new TestHost { ExpectErrors = true };
         SampleContent.Writer("1").Build().WriteTo(folders.BuiltInOf(SampleContent.Package), null, b => b.Name != "extra");
         AssetPackage package = AssetPackages.Create(SampleContent.Package);
-        PackageOperation init = package.Initialize(new PackageOptions { Mode = PackageMode.Remote, Urls = new VersionPackageUrls(address, address, "1.0", SampleContent.Package) });
+        IPackageUrls urls = address is null ? new ThrowingUrls() : new VersionPackageUrls(address, address, "1.0", SampleContent.Package);
+        PackageOperation init = package.Initialize(new PackageOptions { Mode = PackageMode.Remote, Urls = urls });
         Assert.True(host.PumpUntil(() => init.IsDone));
 
         VersionRequest version = package.FetchRemoteVersion();
@@ -95,30 +97,7 @@ public class PackageTrustTests
         Assert.All(new PackageOperation[] { version, manifest, files }, op =>
         {
             Assert.Equal(OperationStatus.Failed, op.Status);
-            Assert.Contains("is not an http(s) address", op.Error);
-        });
-    }
-
-    [Fact]
-    public void Requests_whose_url_hook_throws_end_as_failed()
-    {
-        using var folders = new PackageFolders();
-        using var host = new TestHost { ExpectErrors = true };
-        SampleContent.Writer("1").Build().WriteTo(folders.BuiltInOf(SampleContent.Package), null, b => b.Name != "extra");
-        AssetPackage package = AssetPackages.Create(SampleContent.Package);
-        PackageOperation init = package.Initialize(new PackageOptions { Mode = PackageMode.Remote, Urls = new ThrowingUrls() });
-        Assert.True(host.PumpUntil(() => init.IsDone));
-
-        VersionRequest version = package.FetchRemoteVersion();
-        ManifestUpdate manifest = package.FetchManifest("2");
-        BundleDownloader files = package.CreateDownloader(tries: 1);
-        files.Start();
-        Assert.True(host.PumpUntil(() => version.IsDone && manifest.IsDone && files.IsDone));
-
-        Assert.All(new PackageOperation[] { version, manifest, files }, op =>
-        {
-            Assert.Equal(OperationStatus.Failed, op.Status);
-            Assert.Contains("no URL today", op.Error);
+            Assert.Contains(reason, op.Error);
         });
     }
 
