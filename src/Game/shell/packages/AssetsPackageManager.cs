@@ -77,11 +77,19 @@ public sealed class AssetsPackageManager
 
     public int RetryTimes => _retryTimes;
 
-    /// <summary>Takes the package of that name, or makes it (the default one when the setting says so) and lists it.</summary>
+    /// <summary>
+    /// Takes the package of that name, or makes it (the default one when the setting says so) and lists it. A name
+    /// that cannot be a package folder ("..", a separator) is logged and makes no package.
+    /// </summary>
     public void InitPackage()
     {
         _package = AssetPackages.Find(_packageName);
         if (_package is not null) return;
+        if (!PackageFiles.IsSafeName(_packageName))
+        {
+            Log.Error("AssetsPackageManager: '" + _packageName + "' is not a package name");
+            return;
+        }
         _package = AssetPackages.Create(_packageName);
         if (_setDefault) AssetPackages.SetDefault(_package);
         AssetPackageRegistry.AddPackage(_package);

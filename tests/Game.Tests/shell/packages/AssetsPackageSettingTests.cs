@@ -38,6 +38,25 @@ public sealed class AssetsPackageSettingTests
         Assert.Equal("PB/Android/v1.2/P/F", manager.Remote.GetRemoteFallbackURL("F"));
     }
 
+    [Theory]
+    [InlineData("..")]
+    [InlineData("../Outside")]
+    [InlineData("a/b")]
+    [InlineData("")]
+    public async Task A_package_name_that_is_not_a_folder_name_makes_no_package_and_initialising_fails(string name)
+    {
+        using var w = new UpdateWorld();
+        AssetsPackageManager manager = AssetsPackageSetting.Make(name).CreateUpdatePackage("1.0");
+
+        manager.InitPackage();
+        Task<bool> init = manager.Initialize();
+
+        Assert.Null(manager.Package);
+        Assert.True(init.IsCompletedSuccessfully);
+        Assert.False(await init);
+        Assert.Contains(w.World.Sink.Lines, l => l.Message.Contains("is not a package name"));
+    }
+
     [Fact]
     public void The_built_in_list_answers_only_once_initialised()
     {
