@@ -94,6 +94,32 @@ public class PackageUpdateTests
     }
 
     [Fact]
+    public void Destroying_the_package_ends_its_downloads_as_failed()
+    {
+        using var remote = new RemoteSetup();
+        remote.Serve(SampleContent.Writer("1"));
+        RequestGate gate = remote.Server.AddGate("*.bundle");
+        using var host = new TestHost { ExpectErrors = true };
+        AssetPackage package = remote.StartRemote(host);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+        BundleDownloader running = package.CreateDownloader();
+        BundleDownloader waiting = package.CreateDownloader();
+        running.Start();
+        Assert.True(host.PumpUntil(() => gate.Waiting > 0));
+
+        AssetPackages.Destroy(package);
+        gate.Open();
+
+        Assert.True(host.PumpUntil(() => running.IsDone && waiting.IsDone));
+        Assert.All(new[] { running, waiting }, d =>
+        {
+            Assert.False(d.Succeeded);
+            Assert.Contains("destroyed", d.Error);
+        });
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles"), "*.part"));
+    }
+
+    [Fact]
     public void The_fallback_server_answers_when_the_main_one_fails()
     {
         using var remote = new RemoteSetup();

@@ -11,7 +11,8 @@ public sealed partial class BundleDownloader : PackageOperation
 {
     private readonly AssetPackage _package;
     private readonly SynchronizationContext _main;
-    private readonly CancellationTokenSource _cancel;
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly CancellationTokenRegistration _packageLife;
     private readonly List<FileJob> _queue;
     private readonly List<FileJob> _running = [];
     private readonly object _gate = new();
@@ -31,7 +32,8 @@ public sealed partial class BundleDownloader : PackageOperation
         _startError = startError;
         _package = package;
         _main = SynchronizationContext.Current ?? throw new InvalidOperationException("Downloaders are made on the main thread of a running engine");
-        _cancel = CancellationTokenSource.CreateLinkedTokenSource(package.Life);
+        // Held only until the download ends, so that finished downloaders leave nothing on the package.
+        _packageLife = package.Life.UnsafeRegister(static state => ((BundleDownloader)state!).OnPackageDestroyed(), this);
         MaxParallel = Math.Max(1, maxParallel);
         Tries = Math.Max(1, tries);
         Timeout = TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds));
@@ -135,10 +137,22 @@ public sealed partial class BundleDownloader : PackageOperation
         Finish(false, "cancelled");
     }
 
+    /// <summary>The package went (on the main thread): work stops, and the download ends as failed in a later phase.</summary>
+    private void OnPackageDestroyed()
+    {
+        _cancel.Cancel();
+        _main.Post(static state =>
+        {
+            var downloader = (BundleDownloader)state!;
+            downloader.Finish(false, $"package {downloader._package.Name} was destroyed");
+        }, this);
+    }
+
     private protected override void OnFinished()
     {
         // Stops workers still running (after a failure); the token is not disposed, as they may still read it.
         if (!_cancel.IsCancellationRequested) _cancel.Cancel();
+        _packageLife.Dispose();
         if (Succeeded) return;
         if (Error == "cancelled") EngineLog.Info($"Assets: {Description} was cancelled");
         else EngineLog.Error($"Assets: {Description} failed: {Error}");
