@@ -15,8 +15,10 @@ public sealed partial class BundleDownloader
         /// <summary>Bytes of the current try counted in the downloader's total.</summary>
         public long Received { get; set; }
 
+        /// <summary>Under the downloader's lock, as <see cref="Abort"/> is.</summary>
         public CancellationToken BeginAttempt(CancellationToken parent)
         {
+            _attempt?.Dispose();
             _attempt = CancellationTokenSource.CreateLinkedTokenSource(parent);
             return _attempt.Token;
         }
@@ -72,7 +74,18 @@ public sealed partial class BundleDownloader
         string error = "";
         while (job.TriesUsed < Tries)
         {
-            CancellationToken token = job.BeginAttempt(_cancel.Token);
+            CancellationToken token;
+            lock (_gate)
+            {
+                // A pause between two tries (or before the first) finds no attempt to break off: it is seen here.
+                if (_paused)
+                {
+                    _running.Remove(job);
+                    _queue.Insert(0, job);
+                    return;
+                }
+                token = job.BeginAttempt(_cancel.Token);
+            }
             string url = job.TriesUsed % 2 == 0 ? urls.MainUrl(bundle.File) : urls.FallbackUrl(bundle.File);
             string temp = $"{target}.{Guid.NewGuid():N}.part";
             try
