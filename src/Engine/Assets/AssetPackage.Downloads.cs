@@ -42,7 +42,10 @@ public sealed partial class AssetPackage
         return BundlesOfTags(tags).Count > 0;
     }
 
-    /// <summary>Deletes cached bundle files that the manifest in use does not list and no loaded asset reads. Returns how many.</summary>
+    /// <summary>
+    /// Deletes cached bundle files that the manifest in use does not list and no loaded asset reads, and files
+    /// left half-written, unless a download of the package is writing some now. Returns how many.
+    /// </summary>
     public int ClearUnusedCache()
     {
         CheckMainThread();
@@ -52,6 +55,7 @@ public sealed partial class AssetPackage
         {
             string file = Path.GetFileName(path);
             if (_bundles.ContainsKey(file) || IsListed(file)) continue;
+            if (RunningDownloads > 0 && file.EndsWith(BundleDownloader.PartialExtension, StringComparison.Ordinal)) continue;
             try
             {
                 File.Delete(path);

@@ -31,6 +31,9 @@ public sealed partial class AssetPackage
     private PackageOptions _options = new();
     private int _requestCounter;
 
+    /// <summary>Downloaders of this package writing files now (main thread): their partial files are not stale.</summary>
+    internal int RunningDownloads { get; set; }
+
     internal AssetPackage(string name) => Name = name;
 
     public string Name { get; }

@@ -120,6 +120,33 @@ public class PackageUpdateTests
     }
 
     [Fact]
+    public void Clearing_the_cache_keeps_partial_files_while_a_download_writes_and_removes_them_after()
+    {
+        using var remote = new RemoteSetup();
+        remote.Serve(SampleContent.Writer("1"));
+        RequestGate gate = remote.Server.AddGate("*.bundle");
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+        Assert.True(Done(host, package.FetchManifest("1")).Succeeded);
+        BundleDownloader downloader = package.CreateDownloader();
+        downloader.Start();
+        Assert.True(host.PumpUntil(() => gate.Waiting > 0));
+        string bundles = Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles");
+        string partial = Path.Combine(bundles, "x.bundle.0123.part"), stale = Path.Combine(bundles, "old.bundle");
+        File.WriteAllText(partial, "half");
+        File.WriteAllText(stale, "old");
+
+        Assert.Equal(1, package.ClearUnusedCache());
+        Assert.True(File.Exists(partial));
+        Assert.False(File.Exists(stale));
+
+        gate.Open();
+        Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+        Assert.Equal(1, package.ClearUnusedCache());
+        Assert.False(File.Exists(partial));
+    }
+
+    [Fact]
     public void The_fallback_server_answers_when_the_main_one_fails()
     {
         using var remote = new RemoteSetup();

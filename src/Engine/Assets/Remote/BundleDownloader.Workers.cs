@@ -87,7 +87,7 @@ public sealed partial class BundleDownloader
                 token = job.BeginAttempt(_cancel.Token);
             }
             string url = job.TriesUsed % 2 == 0 ? urls.MainUrl(bundle.File) : urls.FallbackUrl(bundle.File);
-            string temp = $"{target}.{Guid.NewGuid():N}.part";
+            string temp = $"{target}.{Guid.NewGuid():N}{PartialExtension}";
             try
             {
                 await PackageHttp.DownloadAsync(url, temp, bundle.Size, bundle.Sha256, Timeout, n => AddBytes(job, n), token).ConfigureAwait(false);

@@ -21,9 +21,13 @@ public sealed partial class BundleDownloader : PackageOperation
     private int _workers;
     private int _progressPosted;
     private bool _paused;
+    private bool _counted;
     private string? _failure;
 
     private readonly string? _startError;
+
+    /// <summary>The end of the name of a file still being downloaded.</summary>
+    internal const string PartialExtension = ".part";
 
     internal BundleDownloader(AssetPackage package, IReadOnlyList<ManifestBundle> bundles, int maxParallel, int tries, int timeoutSeconds,
         string? startError = null)
@@ -100,6 +104,8 @@ public sealed partial class BundleDownloader : PackageOperation
             AssetPackage.FailLater(this, $"package {_package.Name} is offline and {TotalFiles} files are not built in");
             return;
         }
+        _counted = true;
+        _package.RunningDownloads++;
         StartWorkers();
     }
 
@@ -153,6 +159,7 @@ public sealed partial class BundleDownloader : PackageOperation
         // Stops workers still running (after a failure); the token is not disposed, as they may still read it.
         if (!_cancel.IsCancellationRequested) _cancel.Cancel();
         _packageLife.Dispose();
+        if (_counted) _package.RunningDownloads--;
         if (Succeeded) return;
         if (Error == "cancelled") EngineLog.Info($"Assets: {Description} was cancelled");
         else EngineLog.Error($"Assets: {Description} failed: {Error}");
