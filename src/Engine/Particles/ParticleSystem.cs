@@ -17,14 +17,16 @@ namespace Engine.Particles;
 /// a running system allocates nothing per frame.
 /// </para>
 /// </summary>
-public sealed partial class ParticleSystem : Behaviour, IRenderListItem
+public sealed partial class ParticleSystem : Behaviour, IRenderListItem, IOrderedStep
 {
     private RenderRegistry? _registry;
     private ParticleSystemRunner? _runner;
 
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
-    internal int StepIndex { get; set; } = -1;
+    int IOrderedStep.StepIndex { get; set; } = -1;
+
+    void IOrderedStep.Step() => Step();
 
     /// <summary>Seconds of one emission cycle.</summary>
     [field: Serialized] public float Duration { get; set; } = 5f;

@@ -35,7 +35,7 @@ namespace Engine.Timeline;
 /// call. A disabled director keeps its state but does not move.
 /// </para>
 /// </summary>
-public sealed partial class Director : Behaviour, IAfterLoad
+public sealed partial class Director : Behaviour, IAfterLoad, IOrderedStep
 {
     [Serialized] private TimelineData? _asset;
     [Serialized] private double _initialTime;
@@ -51,7 +51,9 @@ public sealed partial class Director : Behaviour, IAfterLoad
     private DirectorSystem? _system;
 
     /// <summary>Position in the runtime's director list; -1 while not stepped.</summary>
-    internal int StepIndex { get; set; } = -1;
+    int IOrderedStep.StepIndex { get; set; } = -1;
+
+    void IOrderedStep.Step() => Step();
 
     /// <summary>Plays when the director is first enabled (its timeline must be set by then). On by default.</summary>
     [field: Serialized] public bool PlayOnAwake { get; set; } = true;
