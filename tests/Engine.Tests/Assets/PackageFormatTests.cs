@@ -1,3 +1,4 @@
+using System.Security.Cryptography;
 using System.Text;
 using Engine.Assets;
 
@@ -89,6 +90,16 @@ public class PackageFormatTests
         Assert.False(ManifestSignature.Verify(manifest, "not base64!"u8, publicKey));
         Assert.False(ManifestSignature.Verify(manifest, "AAAA"u8, publicKey));
         Assert.Throws<FormatException>(() => ManifestSignature.ImportPublicKey("AAAA"));
+    }
+
+    [Theory]
+    [InlineData("1.3.36.3.3.2.8.1.1.7")] // brainpoolP256r1: 256 bits, another curve
+    [InlineData("1.3.132.0.34")] // P-384
+    public void A_public_key_on_another_curve_is_refused(string curve)
+    {
+        using var key = ECDsa.Create(ECCurve.CreateFromValue(curve));
+
+        Assert.Throws<FormatException>(() => ManifestSignature.ImportPublicKey(ManifestSignature.ExportPublicKey(key)));
     }
 
     [Fact]

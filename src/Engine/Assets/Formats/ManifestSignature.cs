@@ -9,6 +9,8 @@ namespace Engine.Assets;
 /// </summary>
 public static class ManifestSignature
 {
+    private const string P256Oid = "1.2.840.10045.3.1.7";
+
     public static ECDsa CreateKey() => ECDsa.Create(ECCurve.NamedCurves.nistP256);
 
     /// <summary>The signature file's text for these manifest bytes.</summary>
@@ -46,7 +48,8 @@ public static class ManifestSignature
         try
         {
             key.ImportSubjectPublicKeyInfo(Convert.FromBase64String(base64.Trim()), out _);
-            if (key.KeySize != 256) throw new FormatException($"The manifest key is {key.KeySize} bits, not a P-256 key");
+            string? curve = key.ExportParameters(false).Curve.Oid.Value;
+            if (curve != P256Oid) throw new FormatException($"The manifest key is on curve {curve}, not P-256");
             return key;
         }
         catch (Exception e) when (e is CryptographicException or FormatException)
