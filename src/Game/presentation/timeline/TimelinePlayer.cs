@@ -62,7 +62,11 @@ public partial class TimelinePlayer : Behaviour, ITimelineReceiver, IAfterLoad
         CancelRange();
         _interrupted = false;
         director.InitialTime = initialTime;
-        director.Stopped += _onStopped ??= OnStopped;
+        // One subscription per director, however many plays share a run: a second one would run after a completion
+        // callback had started a new run and cancel that run's marker range.
+        _onStopped ??= OnStopped;
+        director.Stopped -= _onStopped;
+        director.Stopped += _onStopped;
         director.Play();
         _baseSpeed = 1;
         return this;

@@ -50,6 +50,7 @@ internal sealed class TimelinePlayerFixture : IDisposable
                 case "play": Player.Play(Callback(w[1])); break;
                 case "on": Player.OnComplete(Callback(w[1])); break;
                 case "chain": Player.Play(state => { Callback(w[1])(state); Player.Play(Callback(w[2])); }); break;
+                case "chainrange": Player.Play(state => { Callback(w[1])(state); Player.PlayByMarker(0, 1); }); break;
                 case "mode": Player.Play(Player.PlayMode.StopPreAnim); break;
                 case "stop": Player.Stop(); break;
                 case "force": Player.StopForce(); break;

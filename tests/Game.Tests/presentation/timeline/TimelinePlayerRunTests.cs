@@ -37,6 +37,7 @@ public sealed class TimelinePlayerRunTests
         { "a play by mode from stopped", "mode; on a; run 6", "a:Completed", DirectorState.Stopped },
         { "a completion callback's new run loses its callback", "chain a b; run 6; run 6", "a:Completed", DirectorState.Stopped },
         { "the new run of a completion callback plays", "chain a b; run 6", "a:Completed", DirectorState.Playing },
+        { "a range a completion callback starts ends although two plays shared the stop", "play x; chainrange a; run 6; run 2", "x:Completed a:Completed", DirectorState.Stopped },
     };
 
     [Theory]
