@@ -42,6 +42,19 @@ public sealed class PackageServerTests : IAsyncLifetime
         Assert.Equal("2", await _http.GetStringAsync(_server.Address + path));
     }
 
+    [Fact]
+    public async Task A_long_running_server_keeps_only_the_latest_requests()
+    {
+        for (int i = 0; i < 4100; i++)
+        {
+            using HttpResponseMessage response = await _http.GetAsync($"{_server.Address}/default/Android/v1.0/P/P.version?n={i}");
+        }
+
+        IReadOnlyList<string> requests = _server.Requests;
+        Assert.Equal(4096, requests.Count);
+        Assert.Equal("/default/Android/v1.0/P/P.version?n=4099", requests[^1]);
+    }
+
     [Theory]
     [InlineData("/default/Android/v../P/secret.txt")]
     [InlineData("/default/Android/P/v../secret.txt")]

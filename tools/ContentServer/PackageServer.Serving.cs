@@ -8,6 +8,8 @@ public sealed partial class PackageServer
     {
         string path = context.Request.Path.Value ?? "/";
         _requests.Enqueue(path + context.Request.QueryString.Value);
+        // A long-running server keeps only the latest requests.
+        while (_requests.Count > MaxRecordedRequests) _requests.TryDequeue(out _);
         int now = Interlocked.Increment(ref _inFlight);
         for (int max = Volatile.Read(ref _maxInFlight); now > max; max = Volatile.Read(ref _maxInFlight))
             if (Interlocked.CompareExchange(ref _maxInFlight, now, max) == max) break;

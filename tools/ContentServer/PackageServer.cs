@@ -21,6 +21,7 @@ public sealed partial class PackageServer : IAsyncDisposable
     private readonly ContentServerOptions _options;
     private readonly ConcurrentDictionary<string, ConcurrentQueue<Fault>> _faults = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, RequestGate> _gates = new(StringComparer.Ordinal);
+    private const int MaxRecordedRequests = 4096;
     private readonly ConcurrentQueue<string> _requests = new();
     private int _inFlight;
     private int _maxInFlight;
@@ -58,7 +59,7 @@ public sealed partial class PackageServer : IAsyncDisposable
     public string FallbackUrl => BaseUrl(ServedBase.Fallback);
     public string PreviewUrl => BaseUrl(ServedBase.Preview);
 
-    /// <summary>Paths asked for so far (query strings included), oldest first.</summary>
+    /// <summary>Paths asked for so far (query strings included), oldest first; the latest 4,096 at most.</summary>
     public IReadOnlyList<string> Requests => [.. _requests];
 
     /// <summary>Requests being answered now, and the most there were at once.</summary>
