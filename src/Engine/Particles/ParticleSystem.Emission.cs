@@ -38,9 +38,17 @@ public sealed partial class ParticleSystem
         if (seconds <= 0 || RateOverTime <= 0f) return;
         _rateDebt += RateOverTime * seconds;
         // The small allowance keeps sums of frame steps that fall a hair short of a whole particle from losing it.
-        int n = (int)Math.Floor(_rateDebt + 1e-6);
+        double n = Math.Floor(_rateDebt + 1e-6);
         if (n <= 0) return;
         _rateDebt = Math.Max(0, _rateDebt - n);
+        SpawnUpTo(n);
+    }
+
+    // Particles past the maximum are lost, so only the room left is spawned: a huge rate or count costs no more
+    // than filling the system.
+    private void SpawnUpTo(double count)
+    {
+        int n = (int)Math.Min(count, _maxParticles - _count);
         for (int i = 0; i < n; i++) Spawn();
     }
 
@@ -56,7 +64,7 @@ public sealed partial class ParticleSystem
                 if (at > cycleTime + 1e-6 || at >= duration) break;
                 _burstsFired[i]++;
                 int count = Random.Range(burst.MinCount, burst.MaxCount);
-                for (int k = 0; k < count; k++) Spawn();
+                SpawnUpTo(count);
             }
         }
     }

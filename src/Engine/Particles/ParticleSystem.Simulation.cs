@@ -102,7 +102,7 @@ public sealed partial class ParticleSystem
     /// <summary>Emits <paramref name="count"/> particles now, in any state (a stopped system then lives until they die).</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count; i++) Spawn();
+        SpawnUpTo(count);
         if (_count > 0) _wasAlive = true;
     }
 

@@ -348,6 +348,30 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_rate_or_count_far_past_the_maximum_fills_it_and_leaves_no_debt_behind()
+    {
+        using var host = new TestHost();
+        ParticleSystem system = NewSystem(s =>
+        {
+            s.MaxParticles = 10;
+            s.RateOverTime = 1e12f;
+        });
+        system.Play();
+        host.Step(1, Quarter);
+        int filled = system.ParticleCount;
+        system.Clear();
+        system.RateOverTime = 1f;
+        host.Step(1, Quarter);
+        int afterSlowFrame = system.ParticleCount;
+        system.Clear();
+        system.Emit(int.MaxValue);
+
+        Assert.Equal(10, filled);
+        Assert.Equal(0, afterSlowFrame);
+        Assert.Equal(10, system.ParticleCount);
+    }
+
+    [Fact]
     public void Plays_whenever_enabled_and_is_listed_for_drawing_while_enabled()
     {
         using var host = new TestHost();
