@@ -16,7 +16,7 @@ public sealed partial class PackageServer
         try
         {
             CancellationToken aborted = context.RequestAborted;
-            if (FindGate(path) is { } gate) await gate.PassAsync(aborted);
+            if (FindGate(path) is { } gate) await gate.PassAsync(aborted).ConfigureAwait(false);
             string? file = Resolve(path);
             if (file is null)
             {
@@ -29,8 +29,8 @@ public sealed partial class PackageServer
                 context.Response.StatusCode = fault.StatusCode;
                 return;
             }
-            if (fault?.Kind == FaultKind.Delay) await Task.Delay(fault.Delay, aborted);
-            await SendAsync(context, file, fault?.Kind, aborted);
+            if (fault?.Kind == FaultKind.Delay) await Task.Delay(fault.Delay, aborted).ConfigureAwait(false);
+            await SendAsync(context, file, fault?.Kind, aborted).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -44,7 +44,7 @@ public sealed partial class PackageServer
 
     private static async Task SendAsync(HttpContext context, string file, FaultKind? fault, CancellationToken aborted)
     {
-        byte[] bytes = await File.ReadAllBytesAsync(file, aborted);
+        byte[] bytes = await File.ReadAllBytesAsync(file, aborted).ConfigureAwait(false);
         HttpResponse response = context.Response;
         response.ContentType = "application/octet-stream";
         response.Headers.CacheControl = "no-cache";
@@ -52,20 +52,20 @@ public sealed partial class PackageServer
         {
             case FaultKind.Truncate:
                 response.ContentLength = bytes.Length / 2;
-                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted);
+                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted).ConfigureAwait(false);
                 return;
             case FaultKind.Corrupt:
                 if (bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
                 break;
             case FaultKind.Drop:
                 response.ContentLength = bytes.Length;
-                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted);
-                await response.Body.FlushAsync(aborted);
+                await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted).ConfigureAwait(false);
+                await response.Body.FlushAsync(aborted).ConfigureAwait(false);
                 context.Abort();
                 return;
         }
         response.ContentLength = bytes.Length;
-        await response.Body.WriteAsync(bytes, aborted);
+        await response.Body.WriteAsync(bytes, aborted).ConfigureAwait(false);
     }
 
     /// <summary>The file a path names, or null: "/{base}/{platform}/v{version}/{package}/{file}" or ".../{package}/v{version}/{file}".</summary>

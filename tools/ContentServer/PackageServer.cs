@@ -33,10 +33,18 @@ public sealed partial class PackageServer : IAsyncDisposable
         Address = address;
     }
 
-    /// <summary>Starts serving; the task ends once the port is open.</summary>
-    public static async Task<PackageServer> StartAsync(ContentServerOptions options)
+    /// <summary>
+    /// Starts serving; the task ends once the port is open. The server starts and stops on the thread pool, away
+    /// from the caller's synchronization context, so a caller may block on either from a thread that runs frames.
+    /// </summary>
+    public static Task<PackageServer> StartAsync(ContentServerOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        return Task.Run(() => StartOnPoolAsync(options));
+    }
+
+    private static async Task<PackageServer> StartOnPoolAsync(ContentServerOptions options)
+    {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, options.Port));
@@ -44,7 +52,7 @@ public sealed partial class PackageServer : IAsyncDisposable
         PackageServer? server = null;
         options.Endpoints?.Invoke(app);
         app.MapFallback("{**path}", (HttpContext context) => server!.ServeAsync(context));
-        await app.StartAsync();
+        await app.StartAsync().ConfigureAwait(false);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         server = new PackageServer(app, options, address.TrimEnd('/'));
         return server;
@@ -89,7 +97,10 @@ public sealed partial class PackageServer : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         foreach (RequestGate gate in _gates.Values) gate.Open();
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await Task.Run(async () =>
+        {
+            await _app.StopAsync().ConfigureAwait(false);
+            await _app.DisposeAsync().ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 }

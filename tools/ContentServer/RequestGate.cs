@@ -19,7 +19,7 @@ public sealed class RequestGate
     internal async Task PassAsync(CancellationToken aborted)
     {
         Interlocked.Increment(ref _waiting);
-        try { await _open.Task.WaitAsync(aborted); }
+        try { await _open.Task.WaitAsync(aborted).ConfigureAwait(false); }
         finally { Interlocked.Decrement(ref _waiting); }
     }
 }
