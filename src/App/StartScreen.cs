@@ -49,7 +49,7 @@ public sealed class StartScreen : Behaviour
     }
 
     // A checkerboard of cells x cells squares, one texel each, sampled without smoothing.
-    private static Texture2D Checker(int cells, Color dark, Color light)
+    internal static Texture2D Checker(int cells, Color dark, Color light)
     {
         var texture = new Texture2D(cells, cells, "Checker") { Filter = TextureFilter.Point };
         for (int y = 0; y < cells; y++)

@@ -61,7 +61,7 @@ public sealed class AnimationDemo : Behaviour
         sun.Transform.Rotation = Quaternion.Euler(50f, 30f, 0f);
 
         SceneObject floor = Shape("Floor", MeshShapes.Plane(12f, 12), new Color(0.86f, 0.88f, 0.84f), new Vector3(0f, 0f, -0.5f));
-        floor.GetComponent<MeshRenderer>()!.Material!.Texture = Checker(12, new Color(0.72f, 0.76f, 0.7f), Color.White);
+        floor.GetComponent<MeshRenderer>()!.Material!.Texture = StartScreen.Checker(12, new Color(0.72f, 0.76f, 0.7f), Color.White);
     }
 
     private void BuildAnimated()
@@ -208,16 +208,5 @@ public sealed class AnimationDemo : Behaviour
         screenText.Color = new Color(0.1f, 0.14f, 0.22f);
         screenText.Pivot = new Vector2(0.5f, 0.5f);
         return screenText;
-    }
-
-    // A checkerboard of cells x cells squares, one texel each, sampled without smoothing.
-    private static Texture2D Checker(int cells, Color dark, Color light)
-    {
-        var texture = new Texture2D(cells, cells, "Checker") { Filter = TextureFilter.Point };
-        for (int y = 0; y < cells; y++)
-            for (int x = 0; x < cells; x++)
-                texture.SetPixel(x, y, (x + y) % 2 == 0 ? dark : light);
-        texture.Apply();
-        return texture;
     }
 }
