@@ -41,7 +41,7 @@ public static class AssetRules
     public static bool IsIgnored(string relativePath)
     {
         string name = relativePath[(relativePath.LastIndexOf('/') + 1)..];
-        return relativePath == PackageSpec.FileName || name.StartsWith('.') || name.EndsWith(".md", StringComparison.Ordinal);
+        return relativePath == PackageDescription.FileName || name.StartsWith('.') || name.EndsWith(".md", StringComparison.Ordinal);
     }
 
     /// <summary>The type and address of a file (path relative to the package folder, lower case); null when no rule fits.</summary>

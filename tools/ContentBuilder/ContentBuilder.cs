@@ -37,11 +37,11 @@ public static class ContentBuilder
         var packages = new List<PackageVersions>();
         foreach (string folder in Directory.GetDirectories(options.ContentRoot).Order(StringComparer.Ordinal))
         {
-            var inputs = new PackageInputs(folder, PackageSpec.Read(folder));
+            var inputs = new PackageInputs(folder, PackageDescription.Read(folder));
             (PackageResult result, IReadOnlyList<string> shipped) = BuildPackage(inputs, options, key, scrambleKey, settings);
             results.Add(result);
             builtInFiles.UnionWith(shipped);
-            packages.Add(new PackageVersions(inputs.Spec.Name, inputs.Spec.ContentVersion, inputs.Spec.Version, inputs.Spec.BuiltInVersion));
+            packages.Add(new PackageVersions(inputs.Description.Name, inputs.Description.ContentVersion, inputs.Description.Version, inputs.Description.BuiltInVersion));
         }
 
         string builtInRoot = Path.Combine(options.OutputRoot, BuiltInFolder);
@@ -59,17 +59,17 @@ public static class ContentBuilder
     private static (PackageResult, IReadOnlyList<string>) BuildPackage(PackageInputs inputs, BuildOptions options, ECDsa key,
         byte[]? scrambleKey, string settings)
     {
-        PackageSpec spec = inputs.Spec;
-        string builtIn = Path.Combine(options.OutputRoot, BuiltInFolder, spec.Name);
-        string server = Path.Combine(options.OutputRoot, ServerFolder, spec.ContentVersion, spec.Name);
-        string stampPath = Path.Combine(options.OutputRoot, StampFolder, spec.Name + ".stamp");
+        PackageDescription description = inputs.Description;
+        string builtIn = Path.Combine(options.OutputRoot, BuiltInFolder, description.Name);
+        string server = Path.Combine(options.OutputRoot, ServerFolder, description.ContentVersion, description.Name);
+        string stampPath = Path.Combine(options.OutputRoot, StampFolder, description.Name + ".stamp");
         string hash = inputs.Stamp(settings);
         if (!options.Force && BuildStamp.Read(stampPath) is { } stamp && stamp.Hash == hash &&
-            File.Exists(Path.Combine(builtIn, PackageFiles.VersionFile(spec.Name))) &&
-            File.Exists(Path.Combine(server, PackageFiles.VersionFile(spec.Name))))
-            return (new PackageResult(spec.Name, false, []), stamp.BuiltInFiles);
+            File.Exists(Path.Combine(builtIn, PackageFiles.VersionFile(description.Name))) &&
+            File.Exists(Path.Combine(server, PackageFiles.VersionFile(description.Name))))
+            return (new PackageResult(description.Name, false, []), stamp.BuiltInFiles);
 
-        var builds = spec.AllVersions.Select(v => VersionCompiler.Compile(inputs, v, scrambleKey)).ToList();
+        var builds = description.AllVersions.Select(v => VersionCompiler.Compile(inputs, v, scrambleKey)).ToList();
 
         // The server folder holds every version; the current one is written last, so its version file stays.
         var serverFiles = new HashSet<string>(StringComparer.Ordinal);
@@ -80,14 +80,14 @@ public static class ContentBuilder
         }
         OutputFiles.Prune(server, serverFiles);
 
-        PackageBuild shippedBuild = builds.Single(b => b.Manifest.Version == spec.BuiltInVersion);
-        Func<ManifestBundle, bool> ships = b => spec.Bundles.First(s => s.Name == b.Name).BuiltIn;
+        PackageBuild shippedBuild = builds.Single(b => b.Manifest.Version == description.BuiltInVersion);
+        Func<ManifestBundle, bool> ships = b => description.Bundles.First(s => s.Name == b.Name).BuiltIn;
         Write(shippedBuild, builtIn, key, ships, writeVersion: true);
         OutputFiles.Prune(builtIn, FilesOf(shippedBuild, ships));
 
         string[] shipped = [.. shippedBuild.Manifest.Bundles.Where(ships).Select(b => b.File)];
         new BuildStamp(hash, shipped).Write(stampPath);
-        return (new PackageResult(spec.Name, true, builds), shipped);
+        return (new PackageResult(description.Name, true, builds), shipped);
     }
 
     /// <summary>Writes a version into a folder, leaving alone the files that already hold the same bytes.</summary>

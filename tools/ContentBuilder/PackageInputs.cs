@@ -12,13 +12,13 @@ public sealed class PackageInputs
     private readonly Dictionary<string, SourceFile> _current;
     private readonly Dictionary<string, Dictionary<string, SourceFile>> _overlays = new(StringComparer.Ordinal);
 
-    public PackageInputs(string folder, PackageSpec spec)
+    public PackageInputs(string folder, PackageDescription description)
     {
         Folder = folder;
-        Spec = spec;
-        var versionFolders = spec.OlderVersions.Values.Select(v => v.TrimEnd('/') + "/").ToArray();
+        Description = description;
+        var versionFolders = description.OlderVersions.Values.Select(v => v.TrimEnd('/') + "/").ToArray();
         _current = Scan(folder, key => !versionFolders.Any(v => key.StartsWith(v, StringComparison.Ordinal)));
-        foreach (var (version, sub) in spec.OlderVersions)
+        foreach (var (version, sub) in description.OlderVersions)
         {
             string overlay = Path.Combine(folder, sub);
             if (!Directory.Exists(overlay)) throw new ContentBuildException($"{folder}: the folder '{sub}' of version {version} is missing");
@@ -27,12 +27,12 @@ public sealed class PackageInputs
     }
 
     public string Folder { get; }
-    public PackageSpec Spec { get; }
+    public PackageDescription Description { get; }
 
     /// <summary>The files of a version by their lower-case key: the package's files with the version's folder laid over them.</summary>
     public IReadOnlyDictionary<string, SourceFile> FilesOf(string version)
     {
-        if (version == Spec.Version) return _current;
+        if (version == Description.Version) return _current;
         var files = new Dictionary<string, SourceFile>(_current, StringComparer.Ordinal);
         foreach (var (key, file) in _overlays[version]) files[key] = file;
         return files;
@@ -46,7 +46,7 @@ public sealed class PackageInputs
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         Append(hash, extra);
-        hash.AppendData(File.ReadAllBytes(Path.Combine(Folder, PackageSpec.FileName)));
+        hash.AppendData(File.ReadAllBytes(Path.Combine(Folder, PackageDescription.FileName)));
         AppendFiles(hash, "", _current);
         foreach (var (version, files) in _overlays.OrderBy(p => p.Key, StringComparer.Ordinal)) AppendFiles(hash, version, files);
         return Convert.ToHexStringLower(hash.GetHashAndReset());

@@ -6,45 +6,45 @@ namespace ContentTools;
 /// <summary>Turns the source files of one version of a package into a <see cref="PackageBuild"/>, checking each asset.</summary>
 public static class VersionCompiler
 {
-    private sealed record Draft(SourceFile File, string Address, string Type, BundleSpec Bundle, byte[] Content,
+    private sealed record Draft(SourceFile File, string Address, string Type, BundleDescription Bundle, byte[] Content,
         List<string> References, IReadOnlyDictionary<string, string>? Options);
 
     public static PackageBuild Compile(PackageInputs inputs, string version, byte[]? scrambleKey)
     {
-        PackageSpec spec = inputs.Spec;
+        PackageDescription description = inputs.Description;
         var drafts = new List<Draft>();
         var addresses = new Dictionary<string, Draft>(StringComparer.Ordinal);
         foreach (SourceFile file in inputs.FilesOf(version).Values.OrderBy(f => f.Key, StringComparer.Ordinal))
         {
-            Draft draft = Prepare(spec, file, scrambleKey);
+            Draft draft = Prepare(description, file, scrambleKey);
             if (addresses.TryGetValue(draft.Address, out Draft? other))
-                throw Fault(spec, file, $"its address '{draft.Address}' is taken by {other.File.Entry}");
+                throw Fault(description, file, $"its address '{draft.Address}' is taken by {other.File.Entry}");
             addresses.Add(draft.Address, draft);
             drafts.Add(draft);
         }
         foreach (Draft d in drafts)
             foreach (string reference in d.References)
                 if (!addresses.ContainsKey(reference))
-                    throw Fault(spec, d.File, $"it refers to '{reference}', which version {version} of {spec.Name} does not have");
+                    throw Fault(description, d.File, $"it refers to '{reference}', which version {version} of {description.Name} does not have");
 
-        var writer = new PackageWriter(spec.Name, version);
-        foreach (BundleSpec b in spec.Bundles)
+        var writer = new PackageWriter(description.Name, version);
+        foreach (BundleDescription b in description.Bundles)
             if (drafts.Exists(d => d.Bundle == b)) writer.AddBundle(b.Name, b.Tags);
         foreach (Draft d in drafts)
             writer.AddAsset(d.Bundle.Name, d.Address, d.Type, d.Content, d.File.Entry, dependencies: d.References, options: d.Options);
         return writer.Build();
     }
 
-    private static Draft Prepare(PackageSpec spec, SourceFile file, byte[]? scrambleKey)
+    private static Draft Prepare(PackageDescription description, SourceFile file, byte[]? scrambleKey)
     {
-        spec.Assets.TryGetValue(file.Key, out AssetSpec? described);
+        description.Assets.TryGetValue(file.Key, out AssetSettings? described);
         (string Type, string Address)? inferred = AssetRules.Infer(file.Key);
         string type = described?.Type ?? inferred?.Type
-            ?? throw Fault(spec, file, "no asset type goes with its name; give its \"type\" in " + PackageSpec.FileName);
+            ?? throw Fault(description, file, "no asset type goes with its name; give its \"type\" in " + PackageDescription.FileName);
         string address = described?.Address ?? inferred?.Address ?? file.Key;
-        BundleSpec bundle = spec.BundleOf(file.Key) ?? throw Fault(spec, file, "no bundle includes it");
+        BundleDescription bundle = description.BundleOf(file.Key) ?? throw Fault(description, file, "no bundle includes it");
         if (AssetTypes.Find(type) is null && type is not (AssetTypes.Template or AssetTypes.Scene))
-            throw Fault(spec, file, $"'{type}' is not an asset type");
+            throw Fault(description, file, $"'{type}' is not an asset type");
 
         byte[] plain = File.ReadAllBytes(file.FullPath);
         IReadOnlyDictionary<string, string> options = described?.Options ?? new Dictionary<string, string>();
@@ -59,15 +59,15 @@ public static class VersionCompiler
         }
         catch (Exception e) when (e is JsonException or PackageFormatException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            throw Fault(spec, file, e.Message);
+            throw Fault(description, file, e.Message);
         }
 
         byte[] content = plain;
         if (described?.Scramble == true)
-            content = FileScrambler.Scramble(plain, scrambleKey ?? throw Fault(spec, file, "it is to be scrambled, but no scramble key is given"));
+            content = FileScrambler.Scramble(plain, scrambleKey ?? throw Fault(description, file, "it is to be scrambled, but no scramble key is given"));
         return new Draft(file, address, type, bundle, content, references, described?.Options);
     }
 
-    private static ContentBuildException Fault(PackageSpec spec, SourceFile file, string problem) =>
-        new($"{spec.Name}/{file.Entry}: {problem}");
+    private static ContentBuildException Fault(PackageDescription description, SourceFile file, string problem) =>
+        new($"{description.Name}/{file.Entry}: {problem}");
 }

@@ -4,4 +4,4 @@ namespace ContentTools;
 /// One bundle of a package's description: the folders or files it takes (paths relative to the package folder,
 /// compared in lower case; the longest matching prefix wins), its tags, and whether it ships inside the App.
 /// </summary>
-public sealed record BundleSpec(string Name, IReadOnlyList<string> Include, IReadOnlyList<string> Tags, bool BuiltIn);
+public sealed record BundleDescription(string Name, IReadOnlyList<string> Include, IReadOnlyList<string> Tags, bool BuiltIn);

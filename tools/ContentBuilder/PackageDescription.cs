@@ -16,14 +16,14 @@ namespace ContentTools;
 /// </code>
 /// Version folders are not assets themselves. Every file must fall into a bundle.
 /// </summary>
-public sealed class PackageSpec
+public sealed class PackageDescription
 {
     public const string FileName = "package.json";
 
     private static readonly JsonDocumentOptions s_json = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    private PackageSpec(string name, string contentVersion, string version, string builtInVersion, IReadOnlyDictionary<string, string> versions,
-        IReadOnlyList<BundleSpec> bundles, IReadOnlyDictionary<string, AssetSpec> assets)
+    private PackageDescription(string name, string contentVersion, string version, string builtInVersion, IReadOnlyDictionary<string, string> versions,
+        IReadOnlyList<BundleDescription> bundles, IReadOnlyDictionary<string, AssetSettings> assets)
     {
         Name = name;
         ContentVersion = contentVersion;
@@ -49,10 +49,10 @@ public sealed class PackageSpec
     /// <summary>Older versions by name, each with its folder of changed files (relative, forward slashes).</summary>
     public IReadOnlyDictionary<string, string> OlderVersions { get; }
 
-    public IReadOnlyList<BundleSpec> Bundles { get; }
+    public IReadOnlyList<BundleDescription> Bundles { get; }
 
     /// <summary>By path relative to the package folder, in lower case with forward slashes.</summary>
-    public IReadOnlyDictionary<string, AssetSpec> Assets { get; }
+    public IReadOnlyDictionary<string, AssetSettings> Assets { get; }
 
     /// <summary>Every version to build, oldest first as listed, the current one last.</summary>
     public IEnumerable<string> AllVersions
@@ -64,7 +64,7 @@ public sealed class PackageSpec
         }
     }
 
-    public static PackageSpec Read(string packageFolder)
+    public static PackageDescription Read(string packageFolder)
     {
         string name = Path.GetFileName(Path.TrimEndingDirectorySeparator(packageFolder));
         string path = Path.Combine(packageFolder, FileName);
@@ -81,7 +81,7 @@ public sealed class PackageSpec
         }
     }
 
-    private static PackageSpec Read(string name, JsonElement root)
+    private static PackageDescription Read(string name, JsonElement root)
     {
         string contentVersion = SafeName(Text(root, "contentVersion"), "contentVersion");
         string version = SafeName(Text(root, "version"), "version");
@@ -96,18 +96,18 @@ public sealed class PackageSpec
         if (builtIn != version && !versions.ContainsKey(builtIn))
             throw new FormatException($"builtInVersion {builtIn} is neither the version nor one of \"versions\"");
 
-        var bundles = new List<BundleSpec>();
+        var bundles = new List<BundleDescription>();
         if (!root.TryGetProperty("bundles", out JsonElement declared)) throw new FormatException("\"bundles\" is missing");
         foreach (JsonElement e in declared.EnumerateArray())
         {
             string bundle = Text(e, "name");
             if (bundles.Exists(x => x.Name == bundle)) throw new FormatException($"bundle '{bundle}' is declared twice");
-            bundles.Add(new BundleSpec(bundle, [.. Strings(e, "include").Select(ContentPaths.Normalize)], Strings(e, "tags"),
+            bundles.Add(new BundleDescription(bundle, [.. Strings(e, "include").Select(ContentPaths.Normalize)], Strings(e, "tags"),
                 !e.TryGetProperty("builtIn", out JsonElement shipped) || shipped.GetBoolean()));
         }
         if (bundles.Count == 0) throw new FormatException("it declares no bundle");
 
-        var assets = new Dictionary<string, AssetSpec>(StringComparer.Ordinal);
+        var assets = new Dictionary<string, AssetSettings>(StringComparer.Ordinal);
         if (root.TryGetProperty("assets", out JsonElement list))
             foreach (JsonProperty p in list.EnumerateObject())
             {
@@ -121,19 +121,19 @@ public sealed class PackageSpec
                     options = new Dictionary<string, string>(StringComparer.Ordinal);
                     foreach (JsonProperty op in o.EnumerateObject()) options[op.Name] = op.Value.GetString() ?? "";
                 }
-                assets[ContentPaths.Normalize(p.Name)] = new AssetSpec(Optional(a, "address"), Optional(a, "type"), bundle, options,
+                assets[ContentPaths.Normalize(p.Name)] = new AssetSettings(Optional(a, "address"), Optional(a, "type"), bundle, options,
                     a.TryGetProperty("scramble", out JsonElement s) && s.GetBoolean());
             }
-        return new PackageSpec(name, contentVersion, version, builtIn, versions, bundles, assets);
+        return new PackageDescription(name, contentVersion, version, builtIn, versions, bundles, assets);
     }
 
     /// <summary>The bundle a file goes into: the one its description names, else the longest matching include.</summary>
-    public BundleSpec? BundleOf(string relativePath)
+    public BundleDescription? BundleOf(string relativePath)
     {
-        if (Assets.TryGetValue(relativePath, out AssetSpec? spec) && spec.Bundle is { } named) return Bundles.First(b => b.Name == named);
-        BundleSpec? best = null;
+        if (Assets.TryGetValue(relativePath, out AssetSettings? description) && description.Bundle is { } named) return Bundles.First(b => b.Name == named);
+        BundleDescription? best = null;
         int bestLength = -1;
-        foreach (BundleSpec b in Bundles)
+        foreach (BundleDescription b in Bundles)
             foreach (string include in b.Include)
                 if (include.Length > bestLength && (include.Length == 0 || relativePath == include ||
                     (include.EndsWith('/') && relativePath.StartsWith(include, StringComparison.Ordinal))))

@@ -4,4 +4,4 @@ namespace ContentTools;
 /// What a package's description says of one file, all optional: its address (kept as written), its type, its
 /// bundle, loader options, and whether it is stored scrambled.
 /// </summary>
-public sealed record AssetSpec(string? Address, string? Type, string? Bundle, IReadOnlyDictionary<string, string>? Options, bool Scramble);
+public sealed record AssetSettings(string? Address, string? Type, string? Bundle, IReadOnlyDictionary<string, string>? Options, bool Scramble);
