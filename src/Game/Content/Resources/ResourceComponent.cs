@@ -11,7 +11,7 @@ namespace Game;
 /// handle per address, counts the references callers hold, and gives the handle back when the last one is released
 /// through <see cref="ReleaseObject"/>. Instances made from a template count against the template.
 /// </summary>
-public sealed partial class ResourceComponent : Entity, IAwake<string>, IDestroy, Game.Runtime.Sound.ISoundAssetLoader
+public sealed partial class ResourceComponent : Entity, IAwake<string>, IDestroy
 {
     private static readonly TextInfo s_lower = CultureInfo.GetCultureInfo("en-US").TextInfo;
 

@@ -16,7 +16,7 @@ public sealed class AniEventSound : Component
     public void OnPlaySoundOnce(string sound)
     {
         if (!DoPlay) return;
-        GameUtility.GetDefaultSoundComponent()?.PlaySound(sound.ToLowerInvariant(), false);
+        DefaultSound.Component?.PlaySound(sound.ToLowerInvariant(), false);
     }
 
     /// <summary>
@@ -25,7 +25,7 @@ public sealed class AniEventSound : Component
     /// </summary>
     public void OnPlaySoundLoop(string sound)
     {
-        if (!DoPlay || GameUtility.GetDefaultSoundComponent() is not { } sounds) return;
+        if (!DoPlay || DefaultSound.Component is not { } sounds) return;
         if (_loopSounds.TryGetValue(sound, out int previous)) sounds.StopSound(previous);
         _loopSounds[sound] = sounds.PlaySound(sound.ToLowerInvariant(), true);
     }
@@ -35,7 +35,7 @@ public sealed class AniEventSound : Component
         if (!DoPlay) return;
         if (_loopSounds.Remove(sound, out int id))
         {
-            GameUtility.GetDefaultSoundComponent()?.StopSound(id);
+            DefaultSound.Component?.StopSound(id);
             return;
         }
         EngineLog.Error(Name + " can't find sound " + sound + " to stop");

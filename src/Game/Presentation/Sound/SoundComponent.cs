@@ -31,7 +31,7 @@ public sealed partial class SoundComponent : Entity, IAwake<ResourceComponent>, 
     /// <summary>The manager under this component (null before awake).</summary>
     public SoundManager? Manager => _soundManager;
 
-    public void Awake(ResourceComponent resourceComponent) => Awake((ISoundAssetLoader)resourceComponent);
+    public void Awake(ResourceComponent resourceComponent) => Awake(new ResourceSoundLoader(resourceComponent));
 
     public void Awake(ISoundAssetLoader resourceComponent)
     {
