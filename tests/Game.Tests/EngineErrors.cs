@@ -17,11 +17,11 @@ internal sealed class EngineErrors : IDisposable
 
     public List<string> Infos { get; } = new();
 
-    private void OnLine(string message, string stack, Engine.LogLevel level)
+    private void OnLine(string message, string stack, LogSeverity level)
     {
         lock (Lines)
         {
-            if (level >= Engine.LogLevel.Error) Lines.Add(message);
+            if (level >= LogSeverity.Error) Lines.Add(message);
             else Infos.Add(message);
         }
     }

@@ -31,9 +31,9 @@ public sealed class TestHost : HeadlessHost
     /// <summary>Set by tests that provoke errors on purpose (and check <see cref="Errors"/> themselves).</summary>
     public bool ExpectErrors { get; set; }
 
-    private void OnLog(string message, string stack, LogLevel level)
+    private void OnLog(string message, string stack, LogSeverity level)
     {
-        if (level < LogLevel.Error) return;
+        if (level < LogSeverity.Error) return;
         lock (_errors) _errors.Add(message);
     }
 

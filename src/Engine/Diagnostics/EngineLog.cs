@@ -1,6 +1,7 @@
 namespace Engine;
 
-public enum LogLevel
+/// <summary>How serious an engine log line is, in rising order (listeners compare with it).</summary>
+public enum LogSeverity
 {
     Info,
     Warning,
@@ -9,7 +10,7 @@ public enum LogLevel
 }
 
 /// <summary>A log line as listeners receive it.</summary>
-public delegate void LogListener(string message, string stack, LogLevel level);
+public delegate void LogListener(string message, string stack, LogSeverity level);
 
 /// <summary>
 /// The engine log. Any thread may write; listeners are called on the writing thread, in the order they were added.
@@ -39,23 +40,23 @@ public static class EngineLog
         }
     }
 
-    public static void Info(string message) => Write(message, string.Empty, LogLevel.Info);
-    public static void Warning(string message) => Write(message, string.Empty, LogLevel.Warning);
-    public static void Error(string message) => Write(message, Environment.StackTrace, LogLevel.Error);
+    public static void Info(string message) => Write(message, string.Empty, LogSeverity.Info);
+    public static void Warning(string message) => Write(message, string.Empty, LogSeverity.Warning);
+    public static void Error(string message) => Write(message, Environment.StackTrace, LogSeverity.Error);
 
     public static void Exception(Exception exception, string? context = null)
     {
         string message = context is null ? $"{exception.GetType().Name}: {exception.Message}" : $"{context}: {exception.GetType().Name}: {exception.Message}";
-        Write(message, exception.ToString(), LogLevel.Exception);
+        Write(message, exception.ToString(), LogSeverity.Exception);
     }
 
-    public static void Write(string message, string stack, LogLevel level)
+    public static void Write(string message, string stack, LogSeverity level)
     {
         if (ConsoleOutput)
         {
-            var writer = level == LogLevel.Info ? Console.Out : Console.Error;
-            writer.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
-            if (level == LogLevel.Exception && stack.Length > 0) writer.WriteLine(stack);
+            var writer = level == LogSeverity.Info ? Console.Out : Console.Error;
+            writer.WriteLine(level == LogSeverity.Info ? message : $"[{level}] {message}");
+            if (level == LogSeverity.Exception && stack.Length > 0) writer.WriteLine(stack);
         }
         LogListener[] listeners = s_listeners;
         for (int i = 0; i < listeners.Length; i++)

@@ -83,7 +83,7 @@ public sealed class ClipEventTests
     {
         using var host = new TestHost();
         var warnings = new List<string>();
-        LogListener listen = (message, _, level) => { if (level == LogLevel.Warning) warnings.Add(message); };
+        LogListener listen = (message, _, level) => { if (level == LogSeverity.Warning) warnings.Add(message); };
         EngineLog.MessageReceived += listen;
         try
         {

@@ -126,7 +126,7 @@ public sealed class AudioClipDecodeTests
     public void TryLoad_logs_a_file_it_cannot_decode_and_gives_null()
     {
         var errors = new List<string>();
-        LogListener listener = (message, _, level) => { if (level >= LogLevel.Error) errors.Add(message); };
+        LogListener listener = (message, _, level) => { if (level >= LogSeverity.Error) errors.Add(message); };
         EngineLog.MessageReceived += listener;
         bool console = EngineLog.ConsoleOutput;
         EngineLog.ConsoleOutput = false;

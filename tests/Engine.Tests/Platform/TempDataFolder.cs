@@ -32,11 +32,11 @@ internal sealed class LogRecorder : IDisposable
         EngineLog.MessageReceived += OnMessage;
     }
 
-    public List<(LogLevel Level, string Message)> Lines { get; } = [];
+    public List<(LogSeverity Level, string Message)> Lines { get; } = [];
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level >= LogLevel.Error).Select(l => l.Message);
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level >= LogSeverity.Error).Select(l => l.Message);
 
-    private void OnMessage(string message, string stack, LogLevel level)
+    private void OnMessage(string message, string stack, LogSeverity level)
     {
         lock (Lines) Lines.Add((level, message));
     }

@@ -21,7 +21,7 @@ internal sealed class ManualFrames : IFrameClock, IDisposable
     public FrameScheduler Scheduler { get; }
     public int MainThreadId { get; }
     public List<string> Log { get; } = [];
-    public List<(string Message, string Stack, LogLevel Level)> Errors { get; } = [];
+    public List<(string Message, string Stack, LogSeverity Level)> Errors { get; } = [];
 
     public int FrameCount { get; private set; }
     public double TimeSinceStart { get; private set; }
@@ -88,9 +88,9 @@ internal sealed class ManualFrames : IFrameClock, IDisposable
         if (RecordsMarks) Log.Add($"{FrameCount} {point}");
     }
 
-    private void OnLog(string message, string stack, LogLevel level)
+    private void OnLog(string message, string stack, LogSeverity level)
     {
-        if (level >= LogLevel.Error) Errors.Add((message, stack, level));
+        if (level >= LogSeverity.Error) Errors.Add((message, stack, level));
     }
 }
 

@@ -210,7 +210,7 @@ public sealed class RoutineTests : IDisposable
         Assert.Contains("owner", error.Message);
         if (where != "by yielding what it cannot wait for")
         {
-            Assert.Equal(LogLevel.Exception, error.Level);
+            Assert.Equal(LogSeverity.Exception, error.Level);
             Assert.Contains(nameof(Throw), error.Stack);
         }
     }

@@ -179,7 +179,7 @@ public sealed class TemplateTests : IDisposable
     {
         _host.ExpectErrors = true;
         var warnings = new List<string>();
-        LogListener listen = (m, _, level) => { if (level == LogLevel.Warning) warnings.Add(m); };
+        LogListener listen = (m, _, level) => { if (level == LogSeverity.Warning) warnings.Add(m); };
         EngineLog.MessageReceived += listen;
         try
         {

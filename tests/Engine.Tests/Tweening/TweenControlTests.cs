@@ -169,7 +169,7 @@ public sealed class TweenControlTests : IDisposable
     public void Grows_past_its_capacity_with_a_warning()
     {
         var warnings = new List<string>();
-        LogListener listen = (message, _, level) => { if (level == LogLevel.Warning) warnings.Add(message); };
+        LogListener listen = (message, _, level) => { if (level == LogSeverity.Warning) warnings.Add(message); };
         EngineLog.MessageReceived += listen;
         try
         {
@@ -220,7 +220,7 @@ public sealed class TweensWithoutEngineTests
     public void Logs_an_error_and_returns_a_stale_handle()
     {
         var errors = new List<string>();
-        LogListener listen = (message, _, level) => { if (level >= LogLevel.Error) errors.Add(message); };
+        LogListener listen = (message, _, level) => { if (level >= LogSeverity.Error) errors.Add(message); };
         bool console = EngineLog.ConsoleOutput;
         EngineLog.ConsoleOutput = false;
         EngineLog.MessageReceived += listen;

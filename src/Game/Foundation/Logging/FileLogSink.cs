@@ -59,7 +59,7 @@ public sealed class FileLogSink : ILog
             case LogLevel.Error: EngineLog.Error(message); break;
             // The engine log has no assertion type of its own; an assertion is reported as an error.
             case LogLevel.Assert: EngineLog.Error(message); break;
-            case LogLevel.Exception: EngineLog.Write(message, GetStack(), Engine.LogLevel.Exception); break;
+            case LogLevel.Exception: EngineLog.Write(message, GetStack(), LogSeverity.Exception); break;
             default: throw new ArgumentOutOfRangeException("logLevel", level, "not a log level");
         }
     }
@@ -93,7 +93,7 @@ public sealed class FileLogSink : ILog
     private static Stream CreateFile(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096, FileOptions.Asynchronous);
 
-    private void LogCallback(string message, string stack, Engine.LogLevel level) => WriteLog(message);
+    private void LogCallback(string message, string stack, LogSeverity level) => WriteLog(message);
 
     private void WriteLog(string log)
     {

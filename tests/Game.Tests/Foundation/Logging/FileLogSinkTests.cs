@@ -1,6 +1,5 @@
 using System.Text;
 using Engine;
-using EngineLevel = Engine.LogLevel;
 
 namespace Game.Tests;
 
@@ -11,7 +10,7 @@ public sealed class FileLogSinkTests : IDisposable
     private const string NowName = "2025-03-14_01-05-09";
 
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "log-sink-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(string Message, EngineLevel Level)> _engine = new();
+    private readonly List<(string Message, LogSeverity Level)> _engine = new();
     private readonly bool _console = EngineLog.ConsoleOutput;
     private readonly LogListener _listener;
     private FileLogSink? _sink;
@@ -101,8 +100,8 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Equal(old, FilesInLog());
         Assert.Null(sink.CurrentFile);
-        Assert.Contains(_engine, e => e.Level == EngineLevel.Error && e.Message.Contains("cannot create the log file") && e.Message.Contains("disk full"));
-        Assert.Contains(("still heard", EngineLevel.Warning), _engine);
+        Assert.Contains(_engine, e => e.Level == LogSeverity.Error && e.Message.Contains("cannot create the log file") && e.Message.Contains("disk full"));
+        Assert.Contains(("still heard", LogSeverity.Warning), _engine);
     }
 
     [Fact]
@@ -121,8 +120,8 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Equal([NowName + ".log"], FilesInLog());
         Assert.Equal(["careful", "engine trouble"], File.ReadAllLines(file, Encoding.UTF8));
-        Assert.Contains(("careful", EngineLevel.Warning), _engine);
-        Assert.Contains(("before", EngineLevel.Info), _engine);
+        Assert.Contains(("careful", LogSeverity.Warning), _engine);
+        Assert.Contains(("before", LogSeverity.Info), _engine);
     }
 
     [Fact]
@@ -145,12 +144,12 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(LogLevel.Log, EngineLevel.Info)]
-    [InlineData(LogLevel.Warning, EngineLevel.Warning)]
-    [InlineData(LogLevel.Error, EngineLevel.Error)]
-    [InlineData(LogLevel.Assert, EngineLevel.Error)]
-    [InlineData(LogLevel.Exception, EngineLevel.Exception)]
-    public void Levels_map_onto_the_engine_log(LogLevel level, EngineLevel expected)
+    [InlineData(LogLevel.Log, LogSeverity.Info)]
+    [InlineData(LogLevel.Warning, LogSeverity.Warning)]
+    [InlineData(LogLevel.Error, LogSeverity.Error)]
+    [InlineData(LogLevel.Assert, LogSeverity.Error)]
+    [InlineData(LogLevel.Exception, LogSeverity.Exception)]
+    public void Levels_map_onto_the_engine_log(LogLevel level, LogSeverity expected)
     {
         MakeSink().Log("line", null, level);
 

@@ -21,7 +21,7 @@ public sealed class UIControlDataTests : IDisposable
     {
         _listener = (message, _, level) =>
         {
-            if (level == Engine.LogLevel.Warning) _warnings.Add(message);
+            if (level == LogSeverity.Warning) _warnings.Add(message);
         };
         EngineLog.MessageReceived += _listener;
         _data = _root.AddComponent<UIControlData>();
