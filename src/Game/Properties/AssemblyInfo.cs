@@ -1,7 +1,5 @@
 using System.Runtime.CompilerServices;
 
-// The App's start-up test follows the boot steps and the world's singletons from outside.
+// The App's start-up test follows the boot steps and the world's singletons from outside. (Game.Tests, TestSupport
+// and Benchmarks are granted in Directory.Build.props.)
 [assembly: InternalsVisibleTo("App.Tests")]
-
-// Game tests drive facade cores whose public forms take engine types that are still to come.
-[assembly: InternalsVisibleTo("Game.Tests")]

@@ -1,6 +1,9 @@
 namespace Game;
 
-/// <summary>An inert store: nothing is kept. Save data lives in the save containers.</summary>
+/// <summary>
+/// An inert store, and it stays one: nothing will fill it and no caller relies on it keeping anything. Save data
+/// lives in the save containers of <see cref="StorageManager"/>, beside it.
+/// </summary>
 public class Storage : Singleton<Storage>, ISingletonAwake
 {
     public void Awake()

@@ -6,5 +6,6 @@ namespace Game;
 /// </summary>
 public class Patch : Entity, IAwake
 {
+    // Only the state change until the patch flow lands (issue 15): it initialises and updates the packages here.
     public void Awake() => MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Update);
 }
