@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Platform;
+using TestSupport;
 
 namespace Engine.Tests.Platform;
 
@@ -7,7 +8,7 @@ public sealed class PreferencesTests : IDisposable
 {
     private static readonly DateTime s_now = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
     private readonly TempDataFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
