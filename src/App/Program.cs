@@ -8,8 +8,6 @@ namespace App;
 
 public static class Program
 {
-    private static ISceneSource[] s_buildList = [];
-
     public static int Main(string[] args)
     {
         AppOptions? options = AppOptions.Parse(args, out string error);
@@ -26,20 +24,21 @@ public static class Program
         }
         if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
         PackageServer? server = null;
+        ISceneSource[] buildList;
         try
         {
             if (options.Demo is { } demo)
             {
                 // A demo is an engine scene alone: no game settings, content or content server.
-                s_buildList = [DemoScenes.Find(demo)!];
+                buildList = [DemoScenes.Find(demo)!];
             }
             else
             {
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
-                s_buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
+                buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
             }
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, buildList) : RunWindow(options, buildList);
         }
         catch (Exception e)
         {
@@ -52,9 +51,9 @@ public static class Program
         }
     }
 
-    private static int RunWindow(AppOptions options)
+    private static int RunWindow(AppOptions options, ISceneSource[] buildList)
     {
-        using var host = new WindowHost(new WindowHostOptions { BuildList = s_buildList, StartScene = 0, Title = "Game" });
+        using var host = new WindowHost(new WindowHostOptions { BuildList = buildList, StartScene = 0, Title = "Game" });
         long last = options.Frames ?? long.MaxValue;
         while (host.FrameCount < last)
         {
@@ -67,9 +66,9 @@ public static class Program
         return 0;
     }
 
-    private static int RunHeadless(AppOptions options)
+    private static int RunHeadless(AppOptions options, ISceneSource[] buildList)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { BuildList = s_buildList, StartScene = 0 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { BuildList = buildList, StartScene = 0 });
         // The host quits its runtime on Application.Quit(), which ends an open-ended run.
         for (long frame = 0; !host.Runtime.HasQuit && (options.Frames is null || frame < options.Frames); frame++)
         {

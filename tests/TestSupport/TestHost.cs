@@ -9,33 +9,21 @@ namespace TestSupport;
 /// </summary>
 public sealed class TestHost : HeadlessHost
 {
-    private readonly List<string> _errors = new();
-    private readonly bool _consoleOutput;
+    private readonly LogCapture _log;
 
     public TestHost(HeadlessHostOptions? options = null) : base(options)
     {
-        _consoleOutput = EngineLog.ConsoleOutput;
-        EngineLog.ConsoleOutput = false;
-        EngineLog.MessageReceived += OnLog;
+        _log = new LogCapture();
     }
 
     /// <summary>Builds a host whose build list is the given scene sources.</summary>
     public static TestHost WithScenes(params ISceneSource[] scenes) => new(new HeadlessHostOptions { BuildList = scenes });
 
     /// <summary>Error and exception lines logged so far, oldest first (a copy: loader threads may log meanwhile).</summary>
-    public IReadOnlyList<string> Errors
-    {
-        get { lock (_errors) return [.. _errors]; }
-    }
+    public IReadOnlyList<string> Errors => _log.Errors;
 
     /// <summary>Set by tests that provoke errors on purpose (and check <see cref="Errors"/> themselves).</summary>
     public bool ExpectErrors { get; set; }
-
-    private void OnLog(string message, string stack, LogSeverity level)
-    {
-        if (level < LogSeverity.Error) return;
-        lock (_errors) _errors.Add(message);
-    }
 
     protected override void Dispose(bool disposing)
     {
@@ -45,8 +33,7 @@ public sealed class TestHost : HeadlessHost
         }
         finally
         {
-            EngineLog.MessageReceived -= OnLog;
-            EngineLog.ConsoleOutput = _consoleOutput;
+            _log.Dispose();
         }
         IReadOnlyList<string> errors = Errors;
         if (!ExpectErrors && errors.Count > 0)

@@ -28,7 +28,7 @@ public static class ContentBuilder
         if (!Directory.Exists(options.ContentRoot)) throw new ContentBuildException($"The content folder {options.ContentRoot} does not exist");
         using ECDsa key = SigningKeys.LoadOrCreate(options.SigningKeyPath);
         string publicKey = ManifestSignature.ExportPublicKey(key);
-        byte[]? scrambleKey = options.ScrambleKey is null ? null : FileScrambler.KeyBytes(options.ScrambleKey);
+        byte[]? scrambleKey = options.ScrambleKey is null ? null : ScrambleKeyBytes(options.ScrambleKey);
         string settings = string.Join('|', OutputFormat, publicKey, options.ScrambleKey ?? "",
             typeof(PackageWriter).Assembly.ManifestModule.ModuleVersionId, typeof(ContentBuilder).Assembly.ManifestModule.ModuleVersionId);
 
@@ -104,6 +104,10 @@ public static class ContentBuilder
             OutputFiles.WriteIfChanged(signature, Encoding.ASCII.GetBytes(ManifestSignature.Sign(build.ManifestBytes, key)));
         if (writeVersion) OutputFiles.WriteIfChanged(Path.Combine(folder, PackageFiles.VersionFile(package)), Encoding.UTF8.GetBytes(version));
     }
+
+    private static byte[] ScrambleKeyBytes(string key) => ScrambledFile.IsValidKey(key)
+        ? Encoding.ASCII.GetBytes(key)
+        : throw new ContentBuildException($"The file scramble key must be {ScrambledFile.KeyLength} printable ASCII characters");
 
     private static HashSet<string> FilesOf(PackageBuild build, Func<ManifestBundle, bool> include)
     {

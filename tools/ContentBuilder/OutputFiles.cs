@@ -1,15 +1,15 @@
+using Engine.Platform;
+
 namespace ContentTools;
 
 /// <summary>Writing output so that what did not change keeps its bytes and its time stamp.</summary>
 public static class OutputFiles
 {
-    /// <summary>Writes the file through a temporary one unless it already holds these bytes; returns whether it wrote.</summary>
+    /// <summary>Writes the file through a flushed temporary one unless it already holds these bytes; returns whether it wrote.</summary>
     public static bool WriteIfChanged(string path, byte[] bytes)
     {
         if (File.Exists(path) && new FileInfo(path).Length == bytes.Length && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return false;
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(path, bytes);
         return true;
     }
 

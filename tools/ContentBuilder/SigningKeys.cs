@@ -1,5 +1,7 @@
 using System.Security.Cryptography;
+using System.Text;
 using Engine.Assets;
+using Engine.Platform;
 
 namespace ContentTools;
 
@@ -32,18 +34,7 @@ public static class SigningKeys
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         using ECDsa key = ManifestSignature.CreateKey();
-        string temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var writer = new StreamWriter(new FileStream(temp, options))) writer.Write(ManifestSignature.ExportPrivateKeyPem(key));
-        try
-        {
-            File.Move(temp, path, overwrite: false);
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            // Another build made it first: use that one.
-            File.Delete(temp);
-        }
+        // False when another build made it first: that one is used.
+        AtomicFile.Create(path, Encoding.ASCII.GetBytes(ManifestSignature.ExportPrivateKeyPem(key)), UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 }

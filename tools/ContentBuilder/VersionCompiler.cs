@@ -64,7 +64,7 @@ public static class VersionCompiler
 
         byte[] content = plain;
         if (described?.Scramble == true)
-            content = FileScrambler.Scramble(plain, scrambleKey ?? throw Fault(description, file, "it is to be scrambled, but no scramble key is given"));
+            content = ScrambledFile.Scramble(plain, scrambleKey ?? throw Fault(description, file, "it is to be scrambled, but no scramble key is given"));
         return new Draft(file, address, type, bundle, content, references, described?.Options);
     }
 

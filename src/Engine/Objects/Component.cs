@@ -8,7 +8,10 @@ namespace Engine;
 /// </summary>
 public abstract class Component : EngineObject
 {
+    // "t_" marks a thread-static, as the runtime's own sources do.
+#pragma warning disable IDE1006
     [ThreadStatic] private static SceneObject? t_owner;
+#pragma warning restore IDE1006
 
     protected Component() : base(string.Empty)
     {

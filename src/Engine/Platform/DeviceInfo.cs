@@ -65,7 +65,7 @@ public static class DeviceInfo
             {
                 string text = File.ReadAllText(path).Trim();
                 if (Guid.TryParse(text, out Guid id)) return id.ToString("D");
-                string aside = DataFile.MoveAside(path, DateTime.UtcNow);
+                string aside = AtomicFile.MoveAside(path, DateTime.UtcNow);
                 EngineLog.Error($"DeviceInfo: the device id file {path} does not hold an id; moved it to {aside} and made a new id");
             }
         }
@@ -76,7 +76,7 @@ public static class DeviceInfo
         string created = Guid.NewGuid().ToString("D");
         try
         {
-            DataFile.WriteAtomic(path, System.Text.Encoding.UTF8.GetBytes(created));
+            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(created));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

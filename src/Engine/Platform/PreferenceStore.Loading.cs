@@ -115,7 +115,7 @@ internal sealed partial class PreferenceStore
         string detail = string.Join("; ", problems);
         try
         {
-            string aside = DataFile.MoveAside(FilePath, _utcNow());
+            string aside = AtomicFile.MoveAside(FilePath, _utcNow());
             EngineLog.Error($"Preferences: the file {FilePath} is damaged ({detail}); moved it to {aside} and kept {_entries.Count} readable entries");
             if (_entries.Count > 0) _dirty = true;
         }

@@ -26,6 +26,9 @@ internal sealed partial class PreferenceStore
 
     public string FilePath { get; }
 
+    /// <summary>Runs once the new file is flushed and before it replaces the old one (tests break saves here).</summary>
+    internal Action<string>? BeforeReplace { get; init; }
+
     /// <summary>True when there are changes that <see cref="Save"/> has not written yet.</summary>
     public bool IsDirty { get { lock (_gate) return _dirty; } }
 
@@ -98,7 +101,7 @@ internal sealed partial class PreferenceStore
             {
                 string? folder = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                DataFile.WriteAtomic(FilePath, Serialize());
+                AtomicFile.Write(FilePath, Serialize(), BeforeReplace);
                 _dirty = false;
                 return true;
             }

@@ -1,6 +1,23 @@
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 
 namespace Engine.Timeline;
+
+/// <summary>
+/// The timeline area registers its asset loaders itself when the engine assembly loads, before any of its code runs,
+/// so that <see cref="AssetTypes"/> knows none of them and every host and tool finds them all the same.
+/// </summary>
+internal static class TimelineAssetRegistration
+{
+    // A registration at load is the point here: hosts, tools and tests need no start-up call to find these types.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        AssetTypes.Register(new TimelineAssetLoader());
+    }
+}
 
 /// <summary>
 /// Package assets of type "timeline": <see cref="TimelineJson"/> text, read on the main thread, where the assets

@@ -82,23 +82,14 @@ public sealed class ClipEventTests
     public void An_event_nobody_receives_is_warned_about_once()
     {
         using var host = new TestHost();
-        var warnings = new List<string>();
-        LogListener listen = (message, _, level) => { if (level == LogSeverity.Warning) warnings.Add(message); };
-        EngineLog.MessageReceived += listen;
-        try
-        {
-            var obj = new SceneObject("dancer");
-            obj.AddComponent<EventSink>();
-            MotionClip clip = Events(1f, ClipWrap.Loop);
-            clip.AddEvent(0.5f, "Nobody");
+        using var log = new LogCapture();
+        var obj = new SceneObject("dancer");
+        obj.AddComponent<EventSink>();
+        MotionClip clip = Events(1f, ClipWrap.Loop);
+        clip.AddEvent(0.5f, "Nobody");
 
-            ClipMixer.For(obj).FireEvents(clip, 0, 3, includeFrom: false, ClipWrap.Loop);
+        ClipMixer.For(obj).FireEvents(clip, 0, 3, includeFrom: false, ClipWrap.Loop);
 
-            Assert.Single(warnings, w => w.Contains("\"Nobody\""));
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listen;
-        }
+        Assert.Single(log.Warnings, w => w.Contains("\"Nobody\""));
     }
 }

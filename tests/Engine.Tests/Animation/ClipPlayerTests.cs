@@ -168,21 +168,12 @@ public sealed class ClipPlayerTests
     public void An_unknown_clip_plays_nothing_and_says_so()
     {
         using var host = new TestHost();
-        var warnings = new List<string>();
-        LogListener listen = (message, _, level) => { if (level == LogSeverity.Warning) warnings.Add(message); };
-        EngineLog.MessageReceived += listen;
-        try
-        {
-            ClipPlayer player = Make();
-            Assert.False(player.Play("C"));
-            Assert.False(player.CrossFade("C"));
-            Assert.False(player.Play());
-            Assert.False(player.IsPlaying());
-            Assert.Equal(3, warnings.Count);
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listen;
-        }
+        using var log = new LogCapture();
+        ClipPlayer player = Make();
+        Assert.False(player.Play("C"));
+        Assert.False(player.CrossFade("C"));
+        Assert.False(player.Play());
+        Assert.False(player.IsPlaying());
+        Assert.Equal(3, log.Warnings.Count);
     }
 }

@@ -125,33 +125,24 @@ public sealed class ClipSamplingTests
     public void Missing_children_components_and_members_are_warned_about_once_and_the_rest_still_plays()
     {
         using var host = new TestHost();
-        var warnings = new List<string>();
-        LogListener listen = (message, _, level) => { if (level == LogSeverity.Warning) warnings.Add(message); };
-        EngineLog.MessageReceived += listen;
-        try
-        {
-            var root = new SceneObject("root");
-            root.AddComponent<Glow>();
-            MotionClip clip = MoveX("mixed", 1f, 0f, 10f);
-            clip.SetCurve("nobody", ClipChannel.PositionX, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
-            clip.SetMemberCurve("", "Camera", "FieldOfView", ClipChannel.Float, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
-            clip.SetMemberCurve("", "Glow", "Brightness", ClipChannel.Float, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
-            clip.SetMemberCurve("", "Glow", "Strength", ClipChannel.ColorR, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
+        using var log = new LogCapture();
+        var root = new SceneObject("root");
+        root.AddComponent<Glow>();
+        MotionClip clip = MoveX("mixed", 1f, 0f, 10f);
+        clip.SetCurve("nobody", ClipChannel.PositionX, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
+        clip.SetMemberCurve("", "Camera", "FieldOfView", ClipChannel.Float, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
+        clip.SetMemberCurve("", "Glow", "Brightness", ClipChannel.Float, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
+        clip.SetMemberCurve("", "Glow", "Strength", ClipChannel.ColorR, KeyframeCurve.Linear(0f, 0f, 1f, 1f));
 
-            clip.Sample(root, 0.5f);
-            clip.Sample(root, 0.75f);
+        clip.Sample(root, 0.5f);
+        clip.Sample(root, 0.75f);
 
-            Assert.Equal(7.5f, root.Transform.LocalPosition.X, 4);
-            Assert.Equal(4, warnings.Count);
-            Assert.Contains(warnings, w => w.Contains("\"nobody\""));
-            Assert.Contains(warnings, w => w.Contains("no Camera"));
-            Assert.Contains(warnings, w => w.Contains("\"Brightness\""));
-            Assert.Contains(warnings, w => w.Contains("colour field or property \"Strength\""));
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listen;
-        }
+        Assert.Equal(7.5f, root.Transform.LocalPosition.X, 4);
+        Assert.Equal(4, log.Warnings.Count);
+        Assert.Contains(log.Warnings, w => w.Contains("\"nobody\""));
+        Assert.Contains(log.Warnings, w => w.Contains("no Camera"));
+        Assert.Contains(log.Warnings, w => w.Contains("\"Brightness\""));
+        Assert.Contains(log.Warnings, w => w.Contains("colour field or property \"Strength\""));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using TestSupport;
 
 namespace Engine.Tests.Audio;
 
@@ -125,21 +126,9 @@ public sealed class AudioClipDecodeTests
     [Fact]
     public void TryLoad_logs_a_file_it_cannot_decode_and_gives_null()
     {
-        var errors = new List<string>();
-        LogListener listener = (message, _, level) => { if (level >= LogSeverity.Error) errors.Add(message); };
-        EngineLog.MessageReceived += listener;
-        bool console = EngineLog.ConsoleOutput;
-        EngineLog.ConsoleOutput = false;
-        try
-        {
-            Assert.Null(AudioClip.TryLoad("sounds/broken", [1, 2, 3]));
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listener;
-            EngineLog.ConsoleOutput = console;
-        }
-        Assert.Equal("Audio clip 'sounds/broken' could not be loaded: Clip 'broken': not a WAV or Ogg Vorbis file", Assert.Single(errors));
+        using var log = new LogCapture();
+        Assert.Null(AudioClip.TryLoad("sounds/broken", [1, 2, 3]));
+        Assert.Equal("Audio clip 'sounds/broken' could not be loaded: Clip 'broken': not a WAV or Ogg Vorbis file", Assert.Single(log.Errors));
     }
 
     [Theory]

@@ -1,11 +1,12 @@
 using Engine.Platform;
+using TestSupport;
 
 namespace Engine.Tests.Platform;
 
 public sealed class ApplicationTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
     private readonly IUrlHandler _defaultHandler = Application.UrlHandler;
     private readonly string _company = Application.CompanyName;
     private readonly string _product = Application.ProductName;

@@ -1,9 +1,11 @@
+using TestSupport;
+
 namespace Engine.Tests.Platform;
 
 public sealed class DeviceInfoTests : IDisposable
 {
     private readonly TempDataFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {

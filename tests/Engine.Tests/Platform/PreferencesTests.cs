@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Platform;
+using TestSupport;
 
 namespace Engine.Tests.Platform;
 
@@ -7,7 +8,7 @@ public sealed class PreferencesTests : IDisposable
 {
     private static readonly DateTime s_now = new(2024, 1, 2, 3, 4, 5, DateTimeKind.Utc);
     private readonly TempDataFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
@@ -98,7 +99,7 @@ public sealed class PreferencesTests : IDisposable
         Assert.True(store.IsDirty);
         Assert.True(store.Save());
         Assert.False(store.IsDirty);
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
 
         store.SetInt("a", 1);
         Assert.False(store.IsDirty);
@@ -107,11 +108,12 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_failed_save_keeps_the_old_file_and_the_changes()
     {
-        var store = NewStore();
+        bool diskFull = false;
+        var store = new PreferenceStore(PrefsPath, () => s_now) { BeforeReplace = _ => { if (diskFull) throw new IOException("disk full"); } };
         store.SetInt("a", 1);
         store.Save();
         byte[] before = File.ReadAllBytes(PrefsPath);
-        Directory.CreateDirectory(PrefsPath + ".tmp");
+        diskFull = true;
 
         store.SetInt("a", 2);
         Assert.False(store.Save());
@@ -119,7 +121,8 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(PrefsPath));
         Assert.True(store.IsDirty);
         Assert.Contains(_log.Errors, m => m.Contains("could not save"));
-        Directory.Delete(PrefsPath + ".tmp");
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+        diskFull = false;
         Assert.True(store.Save());
         Assert.Equal(2, NewStore().GetInt("a", 0));
     }

@@ -20,30 +20,3 @@ internal sealed class TempDataFolder : IDisposable
         if (Directory.Exists(Path)) Directory.Delete(Path, recursive: true);
     }
 }
-
-/// <summary>Records engine log lines with console output off.</summary>
-internal sealed class LogRecorder : IDisposable
-{
-    private readonly bool _console = EngineLog.ConsoleOutput;
-
-    public LogRecorder()
-    {
-        EngineLog.ConsoleOutput = false;
-        EngineLog.MessageReceived += OnMessage;
-    }
-
-    public List<(LogSeverity Level, string Message)> Lines { get; } = [];
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level >= LogSeverity.Error).Select(l => l.Message);
-
-    private void OnMessage(string message, string stack, LogSeverity level)
-    {
-        lock (Lines) Lines.Add((level, message));
-    }
-
-    public void Dispose()
-    {
-        EngineLog.MessageReceived -= OnMessage;
-        EngineLog.ConsoleOutput = _console;
-    }
-}

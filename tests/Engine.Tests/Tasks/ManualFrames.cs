@@ -1,3 +1,5 @@
+using TestSupport;
+
 namespace Engine.Tests.Tasks;
 
 /// <summary>
@@ -7,13 +9,10 @@ namespace Engine.Tests.Tasks;
 /// </summary>
 internal sealed class ManualFrames : IFrameClock, IDisposable
 {
-    private readonly bool _consoleOutput;
+    private readonly LogCapture _log = new();
 
     public ManualFrames()
     {
-        _consoleOutput = EngineLog.ConsoleOutput;
-        EngineLog.ConsoleOutput = false;
-        EngineLog.MessageReceived += OnLog;
         Scheduler = new FrameScheduler(this);
         MainThreadId = Environment.CurrentManagedThreadId;
     }
@@ -21,7 +20,7 @@ internal sealed class ManualFrames : IFrameClock, IDisposable
     public FrameScheduler Scheduler { get; }
     public int MainThreadId { get; }
     public List<string> Log { get; } = [];
-    public List<(string Message, string Stack, LogSeverity Level)> Errors { get; } = [];
+    public IReadOnlyList<LogLine> Errors => _log.ErrorLines;
 
     public int FrameCount { get; private set; }
     public double TimeSinceStart { get; private set; }
@@ -78,19 +77,13 @@ internal sealed class ManualFrames : IFrameClock, IDisposable
     public void Dispose()
     {
         Scheduler.Shutdown();
-        EngineLog.MessageReceived -= OnLog;
-        EngineLog.ConsoleOutput = _consoleOutput;
+        _log.Dispose();
         FrameTasks.UnobservedError = null!;
     }
 
     private void Mark(string point)
     {
         if (RecordsMarks) Log.Add($"{FrameCount} {point}");
-    }
-
-    private void OnLog(string message, string stack, LogSeverity level)
-    {
-        if (level >= LogSeverity.Error) Errors.Add((message, stack, level));
     }
 }
 

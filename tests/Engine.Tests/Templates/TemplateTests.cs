@@ -178,21 +178,12 @@ public sealed class TemplateTests : IDisposable
     public void Faults_that_leave_the_template_usable_are_logged_and_skipped()
     {
         _host.ExpectErrors = true;
-        var warnings = new List<string>();
-        LogListener listen = (m, _, level) => { if (level == LogSeverity.Warning) warnings.Add(m); };
-        EngineLog.MessageReceived += listen;
-        try
-        {
-            Template t = _loader.Load(Probe1 + "\"Gone\": 1, \"Icon\": { \"asset\": \"missing\" }, \"Speed\": 4" + End + " ", "old.json");
-            var p = t.Instantiate().GetComponent<Probe>()!;
-            Assert.Equal(4f, p.Speed);
-            Assert.Null(p.Icon);
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listen;
-        }
-        Assert.Contains(warnings, w => w.Contains("old.json: objects[0].components[0].fields.Gone: no serialised field"));
+        using var log = new LogCapture();
+        Template t = _loader.Load(Probe1 + "\"Gone\": 1, \"Icon\": { \"asset\": \"missing\" }, \"Speed\": 4" + End + " ", "old.json");
+        var p = t.Instantiate().GetComponent<Probe>()!;
+        Assert.Equal(4f, p.Speed);
+        Assert.Null(p.Icon);
+        Assert.Contains(log.Warnings, w => w.Contains("old.json: objects[0].components[0].fields.Gone: no serialised field"));
         Assert.Contains(_host.Errors, e => e.Contains("fields.Icon: no TestAsset at \"missing\""));
     }
 

@@ -168,23 +168,14 @@ public sealed class TweenControlTests : IDisposable
     [Fact]
     public void Grows_past_its_capacity_with_a_warning()
     {
-        var warnings = new List<string>();
-        LogListener listen = (message, _, level) => { if (level == LogSeverity.Warning) warnings.Add(message); };
-        EngineLog.MessageReceived += listen;
-        try
-        {
-            Tweens.SetCapacity(2, 1);
-            for (int i = 0; i < 3; i++) Tweens.Value(0f, 1f, 1f, null);
-            _host.Step(1, Frame);
+        using var log = new LogCapture();
+        Tweens.SetCapacity(2, 1);
+        for (int i = 0; i < 3; i++) Tweens.Value(0f, 1f, 1f, null);
+        _host.Step(1, Frame);
 
-            Assert.Equal(3, Tweens.ActiveCount);
-            Assert.Single(warnings);
-            Assert.Equal(4, TweenManager.Current!.TweenCapacity);
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listen;
-        }
+        Assert.Equal(3, Tweens.ActiveCount);
+        Assert.Single(log.Warnings);
+        Assert.Equal(4, TweenManager.Current!.TweenCapacity);
     }
 
     [Fact]
@@ -219,22 +210,10 @@ public sealed class TweensWithoutEngineTests
     [Fact]
     public void Logs_an_error_and_returns_a_stale_handle()
     {
-        var errors = new List<string>();
-        LogListener listen = (message, _, level) => { if (level >= LogSeverity.Error) errors.Add(message); };
-        bool console = EngineLog.ConsoleOutput;
-        EngineLog.ConsoleOutput = false;
-        EngineLog.MessageReceived += listen;
-        try
-        {
-            Tween tween = Tweens.Value(0f, 1f, 1f, null).SetDelay(1f).OnComplete(() => { });
+        using var log = new LogCapture();
+        Tween tween = Tweens.Value(0f, 1f, 1f, null).SetDelay(1f).OnComplete(() => { });
 
-            Assert.False(tween.IsActive);
-            Assert.Single(errors);
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listen;
-            EngineLog.ConsoleOutput = console;
-        }
+        Assert.False(tween.IsActive);
+        Assert.Single(log.Errors);
     }
 }

@@ -1,26 +1,14 @@
 using Engine;
 using Game.Services;
+using TestSupport;
 
 namespace Game.Tests;
 
 public sealed class ServiceStandInTests : IDisposable
 {
-    private readonly List<string> _engine = new();
-    private readonly LogListener _listener;
-    private readonly bool _console = EngineLog.ConsoleOutput;
+    private readonly LogCapture _engine = new();
 
-    public ServiceStandInTests()
-    {
-        EngineLog.ConsoleOutput = false;
-        _listener = (message, _, _) => _engine.Add(message);
-        EngineLog.MessageReceived += _listener;
-    }
-
-    public void Dispose()
-    {
-        EngineLog.MessageReceived -= _listener;
-        EngineLog.ConsoleOutput = _console;
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
     public void The_ads_are_set_up_once_but_every_start_subscribes_the_six_handlers_again()
@@ -57,7 +45,7 @@ public sealed class ServiceStandInTests : IDisposable
 
         Assert.True(AIHelpObj.IsInitComplete);
         Assert.False(showing);
-        Assert.Contains("是否正在显示帮助界面 False", _engine);
+        Assert.Contains("是否正在显示帮助界面 False", _engine.Messages);
         Assert.Equal(("de", "L323", true), (client.Language, client.ShownEntrance, client.IsHelpShowing));
     }
 }

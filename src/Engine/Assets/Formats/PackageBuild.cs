@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Engine.Platform;
 using System.Text;
 
 namespace Engine.Assets;
@@ -35,19 +36,12 @@ public sealed class PackageBuild
             if (!includeBundle(b)) continue;
             string path = Path.Combine(folder, b.File);
             // Named by content: an existing file of that name already holds these bytes.
-            if (!File.Exists(path) || new FileInfo(path).Length != b.Size) WriteFile(path, BundleFiles[b.File]);
+            if (!File.Exists(path) || new FileInfo(path).Length != b.Size) AtomicFile.Write(path, BundleFiles[b.File]);
         }
-        WriteFile(Path.Combine(folder, PackageFiles.ManifestFile(package, version)), ManifestBytes);
+        AtomicFile.Write(Path.Combine(folder, PackageFiles.ManifestFile(package, version)), ManifestBytes);
         string signature = Path.Combine(folder, PackageFiles.SignatureFile(package, version));
-        if (signingKey is not null) WriteFile(signature, Encoding.ASCII.GetBytes(ManifestSignature.Sign(ManifestBytes, signingKey)));
+        if (signingKey is not null) AtomicFile.Write(signature, Encoding.ASCII.GetBytes(ManifestSignature.Sign(ManifestBytes, signingKey)));
         else if (File.Exists(signature)) File.Delete(signature);
-        WriteFile(Path.Combine(folder, PackageFiles.VersionFile(package)), Encoding.UTF8.GetBytes(version));
-    }
-
-    private static void WriteFile(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(Path.Combine(folder, PackageFiles.VersionFile(package)), Encoding.UTF8.GetBytes(version));
     }
 }

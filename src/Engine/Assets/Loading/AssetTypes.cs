@@ -1,8 +1,10 @@
 namespace Engine.Assets;
 
 /// <summary>
-/// The loaders by asset type name. The engine registers its own types here; other layers register theirs (or
-/// replace one) before loading. Any thread may look up; registration is meant for start-up.
+/// The loaders by asset type name. It holds the loaders of the assets area itself; every other area of the engine
+/// registers its own when the engine loads, and other layers register theirs (or replace one) before loading. The
+/// type names of the engine's areas are all listed here, as manifests and the content builder speak them. Any thread
+/// may look up; registration is meant for start-up.
 /// </summary>
 public static class AssetTypes
 {
@@ -40,9 +42,7 @@ public static class AssetTypes
         AssetLoader[] loaders =
         [
             new TextLoader(), new BytesLoader(), new TextureLoader(), new SpriteLoader(), new SpriteAtlasLoader(),
-            new MeshLoader(), new MaterialLoader(), new Audio.AudioClipLoader(), new Audio.AudioMixerLoader(), new FontLoader(),
-            new TemplateAssetLoader(), new SceneAssetLoader(),
-            new Engine.Animation.MotionClipAssetLoader(), new Engine.Animation.MotionGraphAssetLoader(), new Engine.Timeline.TimelineAssetLoader(),
+            new MeshLoader(), new MaterialLoader(), new FontLoader(), new TemplateAssetLoader(), new SceneAssetLoader(),
         ];
         var map = new Dictionary<string, AssetLoader>(StringComparer.Ordinal);
         foreach (AssetLoader l in loaders) map[l.Type] = l;

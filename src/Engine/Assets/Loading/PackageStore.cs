@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Engine.Platform;
 
 namespace Engine.Assets;
 
@@ -72,37 +73,16 @@ internal sealed class PackageStore
     public void CacheManifest(string version, byte[] manifest, byte[]? signature)
     {
         Directory.CreateDirectory(CacheFolder);
-        WriteAtomic(Path.Combine(CacheFolder, PackageFiles.ManifestFile(Package, version)), manifest);
+        AtomicFile.Write(Path.Combine(CacheFolder, PackageFiles.ManifestFile(Package, version)), manifest);
         string sig = Path.Combine(CacheFolder, PackageFiles.SignatureFile(Package, version));
-        if (signature is not null) WriteAtomic(sig, signature);
+        if (signature is not null) AtomicFile.Write(sig, signature);
         else if (File.Exists(sig)) File.Delete(sig);
     }
 
     public void SaveVersion(string version)
     {
         Directory.CreateDirectory(CacheFolder);
-        WriteAtomic(Path.Combine(CacheFolder, PackageFiles.VersionFile(Package)), System.Text.Encoding.UTF8.GetBytes(version));
-    }
-
-    /// <summary>Writes through a temporary file of its own (two fetches of one version may write at once), then renames.</summary>
-    private static void WriteAtomic(string path, byte[] bytes)
-    {
-        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (IOException) { }
-            throw;
-        }
+        AtomicFile.Write(Path.Combine(CacheFolder, PackageFiles.VersionFile(Package)), System.Text.Encoding.UTF8.GetBytes(version));
     }
 
     /// <summary>Where a bundle can be read from: the cache, else the built-in copy; null when it must be downloaded.</summary>

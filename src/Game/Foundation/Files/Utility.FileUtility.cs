@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using System.Runtime.Intrinsics;
 using System.Text;
 using Engine;
+using ScrambledFile = Engine.Assets.ScrambledFile;
 using SharpCompress.Compressors.LZMA;
 
 namespace AppFramework;
@@ -16,7 +16,7 @@ public static partial class Utility
     /// </summary>
     public static class FileUtility
     {
-        public const int BlockSize = 2048;
+        public const int BlockSize = ScrambledFile.BlockSize;
 
         /// <summary>The most bytes an LZMA layer may claim to hold; a larger length marks a damaged file.</summary>
         public const long MaxLzmaLength = 512L * 1024 * 1024;
@@ -24,11 +24,10 @@ public static partial class Utility
         private const int LzmaPropertiesSize = 5;
         private const int CopyBufferSize = BlockSize;
 
-        private static readonly byte[] s_fileHead = [0x81, 0x82, 0x83, 0x84];
         private static string? s_dirRoot2Path;
 
         /// <summary>The 4 bytes every scrambled file starts with.</summary>
-        public static ReadOnlySpan<byte> FileHead => s_fileHead;
+        public static ReadOnlySpan<byte> FileHead => ScrambledFile.Head;
 
         /// <summary>The folder that <see cref="GetFileWriteFullPath"/> writes under: the persistent data folder unless set.</summary>
         public static string DirRoot2Path
@@ -83,7 +82,7 @@ public static partial class Utility
                 using Stream content = zip ? LZMACompress(source) : source;
                 content.Position = 0;
                 using var output = new FileStream(outputFile, FileMode.Create, FileAccess.Write);
-                output.Write(s_fileHead);
+                output.Write(ScrambledFile.Head);
                 return CopyStream(content, output, encrypt: true);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -108,7 +107,7 @@ public static partial class Utility
                 // Whole blocks: a short read in the middle would move the key's block boundaries.
                 while ((read = input.ReadAtLeast(buffer, BlockSize, throwOnEndOfStream: false)) > 0)
                 {
-                    if (encrypt) Xor(buffer.AsSpan(0, read), key);
+                    if (encrypt) ScrambledFile.Xor(buffer.AsSpan(0, read), key);
                     output.Write(buffer, 0, read);
                 }
                 output.Flush();
@@ -128,7 +127,7 @@ public static partial class Utility
             int count = len < 0 ? body.Length : Math.Min(len, body.Length);
             byte[] key = GetFileEncryptKeyCode();
             for (int start = 0; start < count; start += BlockSize)
-                Xor(body.AsSpan(start, Math.Min(BlockSize, count - start)), key);
+                ScrambledFile.Xor(body.AsSpan(start, Math.Min(BlockSize, count - start)), key);
         }
 
         /// <summary>The rest of <paramref name="input"/> as an LZMA stream in the stand-alone layout, at position 0.</summary>
@@ -218,25 +217,12 @@ public static partial class Utility
         {
             if (input.CanSeek)
             {
-                if (input.Length < s_fileHead.Length) return false;
-                input.Position = s_fileHead.Length;
+                if (input.Length < ScrambledFile.Head.Length) return false;
+                input.Position = ScrambledFile.Head.Length;
                 return true;
             }
             Span<byte> head = stackalloc byte[4];
             return input.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) == head.Length;
-        }
-
-        // Byte j of a block goes with key byte j mod 16; blocks are 2048 bytes, a multiple of the key's length.
-        private static void Xor(Span<byte> block, byte[] key)
-        {
-            int i = 0;
-            if (Vector128.IsHardwareAccelerated && key.Length == Vector128<byte>.Count)
-            {
-                Vector128<byte> k = Vector128.Create(key);
-                for (; i + 16 <= block.Length; i += 16)
-                    (Vector128.Create(block.Slice(i, 16)) ^ k).CopyTo(block.Slice(i, 16));
-            }
-            for (; i < block.Length; i++) block[i] ^= key[i % key.Length];
         }
     }
 }

@@ -45,7 +45,7 @@ public static class BuildSettings
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            if (value.Length != 16 || !IsPrintableAscii(value))
+            if (!Engine.Assets.ScrambledFile.IsValidKey(value))
                 throw new ArgumentException("FileScrambleKey must be 16 printable ASCII characters", nameof(value));
             lock (s_gate)
             {
@@ -114,15 +114,6 @@ public static class BuildSettings
         ArgumentNullException.ThrowIfNull(value);
         if (value.Length != length) throw new ArgumentException($"{name} must be {length} bytes, not {value.Length}");
         return (byte[])value.Clone();
-    }
-
-    private static bool IsPrintableAscii(string text)
-    {
-        foreach (char c in text)
-        {
-            if (c < 0x20 || c > 0x7e) return false;
-        }
-        return true;
     }
 
     private static InvalidOperationException Missing(string name) =>

@@ -1,10 +1,10 @@
 using System.Buffers;
-using System.Globalization;
 using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Game;
+using AtomicFile = Engine.Platform.AtomicFile;
 
 namespace AppFramework;
 
@@ -59,7 +59,7 @@ public static class LocalFileIO
         try
         {
             byte[] zipped = Zip(content);
-            WriteAtomic(SavePath(fileName), encrypt ? Encrypt(zipped) : zipped);
+            AtomicFile.Write(SavePath(fileName), encrypt ? Encrypt(zipped) : zipped, BeforeReplace);
             return zipped;
         }
         catch (Exception e)
@@ -74,7 +74,7 @@ public static class LocalFileIO
     {
         try
         {
-            WriteAtomic(SavePath(fileName), Encrypt(data));
+            AtomicFile.Write(SavePath(fileName), Encrypt(data), BeforeReplace);
             return true;
         }
         catch (Exception e)
@@ -96,7 +96,7 @@ public static class LocalFileIO
     public static string? ExpandFile(string fileName, bool decrypt = true)
     {
         string? text = LoadLocalFile(fileName, decrypt);
-        if (!string.IsNullOrEmpty(text)) WriteAtomic(ExpandedPath(fileName), s_utf8.GetBytes(text));
+        if (!string.IsNullOrEmpty(text)) AtomicFile.Write(ExpandedPath(fileName), s_utf8.GetBytes(text), BeforeReplace);
         return text;
     }
 
@@ -180,34 +180,11 @@ public static class LocalFileIO
         return aes;
     }
 
-    private static void WriteAtomic(string path, byte[] bytes)
-    {
-        string temp = path + ".tmp";
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(bytes, 0, bytes.Length);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
     private static void MoveAside(string path, string reason)
     {
-        string stamp = Time.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
         try
         {
-            File.Move(path, target);
+            string target = AtomicFile.MoveAside(path, Time.UtcNow);
             Log.Error($"[Save] {System.IO.Path.GetFileName(path)} is damaged ({reason}); kept as {System.IO.Path.GetFileName(target)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -216,12 +193,5 @@ public static class LocalFileIO
             Log.Error($"[Save] {System.IO.Path.GetFileName(path)} is damaged ({reason}) and could not be moved aside: {e.Message}");
             throw;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
     }
 }

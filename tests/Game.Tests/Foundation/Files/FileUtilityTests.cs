@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using AppFramework;
+using TestSupport;
 using FileUtility = AppFramework.Utility.FileUtility;
 
 namespace Game.Tests;
@@ -8,7 +9,7 @@ namespace Game.Tests;
 public sealed class FileUtilityTests : IDisposable
 {
     private readonly StorageWorld _world = new(register: false);
-    private readonly EngineErrors _errors = new();
+    private readonly LogCapture _errors = new();
 
     public void Dispose()
     {
@@ -43,7 +44,7 @@ public sealed class FileUtilityTests : IDisposable
         Assert.Equal(0, plain.Position);
         Assert.Equal(content, ReadAll(plain));
         if (!zip) Assert.Equal(4 + size, file.Length);
-        Assert.Empty(_errors.Lines);
+        Assert.Empty(_errors.Errors);
     }
 
     [Fact]
@@ -98,8 +99,8 @@ public sealed class FileUtilityTests : IDisposable
 
         Assert.Null(FileUtility.Decrypt(Scrambled(payload), zip: true));
         Assert.Throws<InvalidDataException>(() => FileUtility.LZMADecompress(new MemoryStream(payload)));
-        Assert.Single(_errors.Lines);
-        Assert.StartsWith("fail to decompress stream: LZMA length", _errors.Lines[0]);
+        Assert.Single(_errors.Errors);
+        Assert.StartsWith("fail to decompress stream: LZMA length", _errors.Errors[0]);
     }
 
     [Theory]
@@ -110,7 +111,7 @@ public sealed class FileUtilityTests : IDisposable
         byte[] payload = Lzma(Content(5000));
 
         Assert.Null(FileUtility.Decrypt(Scrambled(payload[..Math.Min(payload.Length, 13 + keep)]), zip: true));
-        Assert.Single(_errors.Lines);
+        Assert.Single(_errors.Errors);
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed class FileUtilityTests : IDisposable
 
         Assert.Null(FileUtility.Decrypt(failing));
         Assert.False(FileUtility.CopyStream(new FailingStream(Content(5000), 100), new MemoryStream()));
-        Assert.Equal(["fail to copy stream: read failed", "fail to copy stream: read failed"], _errors.Lines);
+        Assert.Equal(["fail to copy stream: read failed", "fail to copy stream: read failed"], _errors.Errors);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Text;
 using Engine;
+using TestSupport;
 
 namespace Game.Tests;
 
@@ -10,31 +11,20 @@ public sealed class FileLogSinkTests : IDisposable
     private const string NowName = "2025-03-14_01-05-09";
 
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "log-sink-" + Guid.NewGuid().ToString("N"));
-    private readonly List<(string Message, LogSeverity Level)> _engine = new();
-    private readonly bool _console = EngineLog.ConsoleOutput;
-    private readonly LogListener _listener;
+    private readonly LogCapture _engine = new();
     private FileLogSink? _sink;
-
-    public FileLogSinkTests()
-    {
-        EngineLog.ConsoleOutput = false;
-        _listener = (message, _, level) =>
-        {
-            lock (_engine) _engine.Add((message, level));
-        };
-        EngineLog.MessageReceived += _listener;
-    }
 
     private string LogDir => Path.Combine(_dataFolder, "Log");
 
     public void Dispose()
     {
         _sink?.RedirectEngineLog(false);
-        EngineLog.MessageReceived -= _listener;
-        EngineLog.ConsoleOutput = _console;
+        _engine.Dispose();
         Log.ChangeLogger(null);
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
+
+    private List<(string Message, LogSeverity Level)> EngineLines() => _engine.Lines.Select(l => (l.Message, l.Level)).ToList();
 
     private FileLogSink MakeSink(Func<string, Stream>? createFile = null) =>
         _sink = new FileLogSink(() => s_now, () => _dataFolder, createFile);
@@ -100,8 +90,8 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Equal(old, FilesInLog());
         Assert.Null(sink.CurrentFile);
-        Assert.Contains(_engine, e => e.Level == LogSeverity.Error && e.Message.Contains("cannot create the log file") && e.Message.Contains("disk full"));
-        Assert.Contains(("still heard", LogSeverity.Warning), _engine);
+        Assert.Contains(EngineLines(), e => e.Level == LogSeverity.Error && e.Message.Contains("cannot create the log file") && e.Message.Contains("disk full"));
+        Assert.Contains(("still heard", LogSeverity.Warning), EngineLines());
     }
 
     [Fact]
@@ -120,8 +110,8 @@ public sealed class FileLogSinkTests : IDisposable
 
         Assert.Equal([NowName + ".log"], FilesInLog());
         Assert.Equal(["careful", "engine trouble"], File.ReadAllLines(file, Encoding.UTF8));
-        Assert.Contains(("careful", LogSeverity.Warning), _engine);
-        Assert.Contains(("before", LogSeverity.Info), _engine);
+        Assert.Contains(("careful", LogSeverity.Warning), EngineLines());
+        Assert.Contains(("before", LogSeverity.Info), EngineLines());
     }
 
     [Fact]
@@ -153,7 +143,7 @@ public sealed class FileLogSinkTests : IDisposable
     {
         MakeSink().Log("line", null, level);
 
-        Assert.Equal(("line", expected), _engine[^1]);
+        Assert.Equal(("line", expected), EngineLines()[^1]);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using TestSupport;
+
 namespace Game.Tests;
 
 public sealed class StorageBonusTests
@@ -38,7 +40,7 @@ public sealed class StorageBonusTests
     [InlineData(float.NegativeInfinity, "BonusSet prop 3 inf", "TaskDataSet prop 3 inf")]
     public void A_property_that_is_not_a_finite_number_is_refused_with_an_engine_error(float value, string bonusError, string taskError)
     {
-        using var errors = new EngineErrors();
+        using var errors = new LogCapture();
         var bonus = new StorageBonusLua();
         bonus.SetPropertyData(3, 1.25f);
         bonus.TaskData.SetPropertyData(3, 2.5f);
@@ -48,7 +50,7 @@ public sealed class StorageBonusTests
 
         Assert.Equal(1.25, bonus.GetPropertyData(3));
         Assert.Equal(2.5, bonus.TaskData.GetPropertyData(3));
-        Assert.Equal([bonusError, taskError], errors.Lines);
+        Assert.Equal([bonusError, taskError], errors.Errors);
     }
 
     [Theory]
@@ -180,7 +182,7 @@ public sealed class StorageBonusTests
     [Fact]
     public void Extra_rewards_keep_cooldowns_by_main_key_and_type_and_drop_expired_items()
     {
-        using var errors = new EngineErrors();
+        using var errors = new LogCapture();
         var rewards = new StorageBonusExtraRewardData();
         rewards.UpdateCDData(1, 2, 30);
         rewards.UpdateCDData(1, 2, 40);

@@ -10,8 +10,7 @@ namespace Game.Tests;
 public sealed class UIControlDataTests : IDisposable
 {
     private readonly TestHost _host = new() { ExpectErrors = true };
-    private readonly List<string> _warnings = new();
-    private readonly LogListener _listener;
+    private readonly LogCapture _log = new();
     private readonly SceneObject _root = new("ui");
     private readonly UIControlData _data;
     private readonly SceneObject _title = new("title");
@@ -19,11 +18,6 @@ public sealed class UIControlDataTests : IDisposable
 
     public UIControlDataTests()
     {
-        _listener = (message, _, level) =>
-        {
-            if (level == LogSeverity.Warning) _warnings.Add(message);
-        };
-        EngineLog.MessageReceived += _listener;
         _data = _root.AddComponent<UIControlData>();
         Control("title", _title);
         Control("title", _other);
@@ -34,7 +28,7 @@ public sealed class UIControlDataTests : IDisposable
 
     public void Dispose()
     {
-        EngineLog.MessageReceived -= _listener;
+        _log.Dispose();
         _host.Dispose();
     }
 
@@ -75,7 +69,7 @@ public sealed class UIControlDataTests : IDisposable
         Assert.Same(keep, view.empty);
         Assert.Same(keep, view.missing);
         Assert.Same(_data, view.footer);
-        Assert.Contains("can not find binding control of name [missing] in prefab", _warnings);
+        Assert.Contains("can not find binding control of name [missing] in prefab", _log.Warnings);
         Assert.Equal(["Component empty is null", "can not find binding subUI of name [footer] in prefab"], _host.Errors);
     }
 

@@ -1,7 +1,7 @@
 using ContentServer;
 using TestSupport;
 
-namespace Engine.Tests.Assets;
+namespace ContentServer.Tests;
 
 public sealed class ServerOnMainThreadTests
 {

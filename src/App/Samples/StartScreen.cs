@@ -9,7 +9,10 @@ namespace App;
 /// </summary>
 public sealed class StartScreen : Behaviour
 {
+    // A serialized field's name is its key in the scene's template ("title").
+#pragma warning disable IDE1006
     [Serialized] private string title = "Starting";
+#pragma warning restore IDE1006
 
     protected override void OnAwake()
     {

@@ -1,7 +1,7 @@
 using System.Net;
 using ContentServer;
 
-namespace ContentBuilder.Tests;
+namespace ContentServer.Tests;
 
 /// <summary>The content server over a root with a sibling folder that must stay out of reach.</summary>
 public sealed class PackageServerTests : IAsyncLifetime
