@@ -23,6 +23,7 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>The pose last written to (or read from) the transform, to see when code moved it.</summary>
     internal Vector3 SyncedPosition;
     internal Quaternion SyncedRotation;
+    internal bool WasAwake = true;
 
     [field: Serialized]
     public BodyKind Kind

@@ -52,7 +52,11 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < _bodies.Count; i++)
         {
             PhysicsBody body = _bodies[i];
-            if (body.Solver is not { } solver || body.Kind == BodyKind.Static || !solver.IsActive) continue;
+            if (body.Solver is not { } solver || body.Kind == BodyKind.Static) continue;
+            // The step that sends a body to sleep still moved it.
+            bool awake = solver.IsActive, wrote = body.WasAwake;
+            body.WasAwake = awake;
+            if (!awake && !wrote) continue;
             Transform t = body.Transform;
             t.Position = PhysicsConvert.ToEngine(solver.Position);
             t.Rotation = PhysicsConvert.ToEngine(solver.Orientation);
