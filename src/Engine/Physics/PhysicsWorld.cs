@@ -52,6 +52,13 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Whether bodies at rest fall asleep (on by default); benchmarks turn it off to measure a busy world.</summary>
+    internal bool AllowSleep
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     public void Add(PhysicsBody body)
     {
         if (body.World is not null) return;
