@@ -20,7 +20,7 @@ internal sealed partial class PhysicsWorld
     {
         hit = default;
         Vector3 unit = direction.Normalized;
-        if (unit.SqrMagnitude < 0.5f || !(maxDistance > 0f)) return false;
+        if (unit.SqrMagnitude < 0.5f || !(maxDistance > 0f) || IsDisposed) return false;
         Sync();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;
@@ -35,7 +35,7 @@ internal sealed partial class PhysicsWorld
 
     public int OverlapSphere(Vector3 centre, float radius, Span<Collider?> results, int layerMask, bool includeTriggers)
     {
-        if (results.Length == 0 || !(radius >= 0f) || !float.IsFinite(radius)) return 0;
+        if (results.Length == 0 || !(radius >= 0f) || !float.IsFinite(radius) || IsDisposed) return 0;
         Sync();
         _queryMask = layerMask;
         _queryTriggers = includeTriggers;

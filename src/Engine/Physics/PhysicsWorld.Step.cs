@@ -6,6 +6,7 @@ internal sealed partial class PhysicsWorld
 {
     public void Run(SystemPhase phase)
     {
+        if (IsDisposed) return;
         Sync();
         float dt = Time.FixedDeltaTime;
         if (dt > 0f) _world.Step(dt, multiThread: false);
@@ -17,6 +18,7 @@ internal sealed partial class PhysicsWorld
     /// <summary>Brings the solver up to date with the scene: membership first, then poses moved by code.</summary>
     public void Sync()
     {
+        if (IsDisposed) return;
         if (_dirty.Count > 0) ResolveDirty();
         for (int i = 0; i < _bodies.Count; i++)
         {

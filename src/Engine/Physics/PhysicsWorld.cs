@@ -38,6 +38,8 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
     {
         var world = new PhysicsWorld();
         r.AddSystem(SystemPhase.FixedStep, world, Order);
+        // The solver keeps its bodies and contacts in unmanaged memory: give it back when the engine ends.
+        r.Quitted += world.Dispose;
         return world;
     });
 
@@ -52,6 +54,24 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
 
     public int BodyCount => _bodies.Count;
 
+    public bool IsDisposed { get; private set; }
+
+    private void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (PhysicsBody body in _bodies) { body.Solver = null; body.World = null; }
+        foreach (Collider c in _colliders) { c.Holder = null; c.AttachedBody = null; c.World = null; c.Shapes.Clear(); }
+        _bodies.Clear();
+        _colliders.Clear();
+        _dirty.Clear();
+        _dirtySet.Clear();
+        _owners.Clear();
+        _previous.Clear();
+        _current.Clear();
+        _world.Dispose();
+    }
+
     /// <summary>Whether bodies at rest fall asleep (on by default); benchmarks turn it off to measure a busy world.</summary>
     internal bool AllowSleep
     {
@@ -61,7 +81,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
 
     public void Add(PhysicsBody body)
     {
-        if (body.World is not null) return;
+        if (body.World is not null || IsDisposed) return;
         body.World = this;
         _bodies.Add(body);
         RigidBody solver = _world.CreateRigidBody();
@@ -100,7 +120,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
 
     public void Add(Collider collider)
     {
-        if (collider.World is not null) return;
+        if (collider.World is not null || IsDisposed) return;
         collider.World = this;
         _colliders.Add(collider);
         MarkDirty(collider);

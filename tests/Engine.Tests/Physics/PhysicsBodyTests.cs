@@ -33,13 +33,16 @@ public sealed class PhysicsBodyTests
     {
         using var host = new TestHost();
         PhysicsScene.Ground();
-        PhysicsBody near = PhysicsScene.Box("Near", new Vector3(1.5f, 0.5f, 0f));
+        // Held kinematic until the blast, as pieces of a building are: freed, it flies like the others.
+        PhysicsBody near = PhysicsScene.Box("Near", new Vector3(1.5f, 0.5f, 0f), BodyKind.Kinematic);
         PhysicsBody nearer = PhysicsScene.Box("Nearer", new Vector3(-0.8f, 0.5f, 0f));
         PhysicsBody far = PhysicsScene.Box("Far", new Vector3(8f, 0.5f, 0f));
         PhysicsBody farther = PhysicsScene.Box("Farther", new Vector3(0f, 0.5f, -9f));
         host.Step(60);
         Vector3 farAt = far.Transform.Position, fartherAt = farther.Transform.Position;
 
+        Assert.Equal(new Vector3(1.5f, 0.5f, 0f), near.Transform.Position);
+        near.IsKinematic = false;
         foreach (PhysicsBody body in new[] { near, nearer, far, farther })
             body.ApplyExplosion(600f, Vector3.Zero, 5f, upwardModifier: 1f, ForceKind.Impulse);
 
@@ -97,5 +100,29 @@ public sealed class PhysicsBodyTests
         host.Step(2);
         Assert.Equal(1, recorder.Count("end Ground"));
         Assert.Equal(1, groundRecorder.Count("end Box"));
+    }
+
+    [Fact]
+    public void The_same_scene_plays_out_the_same_every_time()
+    {
+        static Vector3[] Run()
+        {
+            using var host = new TestHost();
+            PhysicsScene.Ground();
+            var bodies = new List<PhysicsBody>();
+            for (int i = 0; i < 12; i++) bodies.Add(PhysicsScene.Box($"Box{i}", new Vector3(i % 3 * 1.01f, 0.5f + i / 3 * 1.01f, 0f)));
+            host.Step(30);
+            foreach (PhysicsBody body in bodies) body.ApplyExplosion(20f, new Vector3(1f, 0f, -1f), 6f, 0.5f, ForceKind.VelocityChange);
+            host.Step(90);
+            return [.. bodies.Select(b => b.Transform.Position)];
+        }
+
+        Vector3[] first = Run(), second = Run();
+        for (int i = 0; i < first.Length; i++)
+        {
+            Assert.Equal(first[i].X, second[i].X);
+            Assert.Equal(first[i].Y, second[i].Y);
+            Assert.Equal(first[i].Z, second[i].Z);
+        }
     }
 }

@@ -60,4 +60,25 @@ public sealed class TriggerTests
         host.Step(1);
         Assert.Equal(2, recorder.Count("enter Box"));
     }
+
+    private sealed class ThrowingHandler : Behaviour, ITriggerHandler
+    {
+        void ITriggerHandler.OnTriggerBegin(Collider own, Collider other) => throw new InvalidOperationException("handler broke");
+    }
+
+    [Fact]
+    public void A_handler_that_throws_is_logged_and_the_others_still_hear()
+    {
+        using var host = new TestHost { ExpectErrors = true };
+        PhysicsScene.StaticBox("Box", Vector3.Zero);
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>().IsTrigger = true;
+        ball.AddComponent<ThrowingHandler>();
+        ContactRecorder recorder = ball.AddComponent<ContactRecorder>();
+
+        host.Step(2);
+
+        Assert.Equal(1, recorder.Count("enter Box"));
+        Assert.Contains(host.Errors, e => e.Contains("handler broke", StringComparison.Ordinal));
+    }
 }
