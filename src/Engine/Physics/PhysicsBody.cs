@@ -68,24 +68,24 @@ public sealed class PhysicsBody : Behaviour
         set => Kind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
     }
 
-    /// <summary>World units per second. Setting it wakes the body.</summary>
+    /// <summary>World units per second. Setting it wakes the body; a static body keeps still.</summary>
     public Vector3 Velocity
     {
         get => Solver is { } s ? PhysicsConvert.ToEngine(s.Velocity) : _pendingVelocity;
         set
         {
-            if (Solver is { } s) s.Velocity = PhysicsConvert.ToJ(value);
+            if (Solver is { } s) { if (Kind != BodyKind.Static) s.Velocity = PhysicsConvert.ToJ(value); }
             else _pendingVelocity = value;
         }
     }
 
-    /// <summary>Radians per second about the world axes. Setting it wakes the body.</summary>
+    /// <summary>Radians per second about the world axes. Setting it wakes the body; a static body keeps still.</summary>
     public Vector3 AngularVelocity
     {
         get => Solver is { } s ? PhysicsConvert.ToEngine(s.AngularVelocity) : _pendingAngularVelocity;
         set
         {
-            if (Solver is { } s) s.AngularVelocity = PhysicsConvert.ToJ(value);
+            if (Solver is { } s) { if (Kind != BodyKind.Static) s.AngularVelocity = PhysicsConvert.ToJ(value); }
             else _pendingAngularVelocity = value;
         }
     }
@@ -93,7 +93,10 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>The body rests and is not simulated until something wakes it. False while out of the world.</summary>
     public bool IsSleeping => Solver is { } s && !s.IsActive;
 
-    public void WakeUp() => Solver?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Kind != BodyKind.Static) Solver?.SetActivationState(true);
+    }
 
     public void Sleep() => Solver?.SetActivationState(false);
 
@@ -168,8 +171,11 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>Hands the velocities set before the body joined the world to its solver body.</summary>
     internal void TakePending(RigidBody solver)
     {
-        solver.Velocity = PhysicsConvert.ToJ(_pendingVelocity);
-        solver.AngularVelocity = PhysicsConvert.ToJ(_pendingAngularVelocity);
+        if (Kind != BodyKind.Static)
+        {
+            solver.Velocity = PhysicsConvert.ToJ(_pendingVelocity);
+            solver.AngularVelocity = PhysicsConvert.ToJ(_pendingAngularVelocity);
+        }
         _pendingVelocity = _pendingAngularVelocity = Vector3.Zero;
     }
 

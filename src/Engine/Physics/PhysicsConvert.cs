@@ -21,9 +21,8 @@ internal static class PhysicsConvert
     /// <summary>The shape placed at <paramref name="position"/> and <paramref name="rotation"/> in its body's space.</summary>
     public static RigidBodyShape Place(RigidBodyShape shape, Vector3 position, Quaternion rotation)
     {
-        bool turned = Quaternion.Dot(rotation, Quaternion.Identity) < 0.999999f && Quaternion.Dot(rotation, Quaternion.Identity) > -0.999999f;
-        if (!turned) return position.SqrMagnitude < 1e-12f ? shape : new TransformedShape(shape, ToJ(position));
-        JQuaternion q = ToJ(rotation);
-        return new TransformedShape(shape, ToJ(position), JMatrix.CreateFromQuaternion(q));
+        // q and -q are the same turn: only a W of magnitude 1 means none.
+        if (MathF.Abs(rotation.W) > 0.999999f) return position.SqrMagnitude < 1e-12f ? shape : new TransformedShape(shape, ToJ(position));
+        return new TransformedShape(shape, ToJ(position), JMatrix.CreateFromQuaternion(ToJ(rotation)));
     }
 }

@@ -159,19 +159,20 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
 
     internal static void ApplyKind(PhysicsBody body, RigidBody solver)
     {
+        // The solver refuses velocities on static bodies, so they are cleared while it still moves.
+        if (body.Kind != BodyKind.Dynamic && solver.MotionType != MotionType.Static)
+        {
+            solver.Velocity = default;
+            solver.AngularVelocity = default;
+        }
         solver.MotionType = body.Kind switch
         {
             BodyKind.Kinematic => MotionType.Kinematic,
             BodyKind.Static => MotionType.Static,
             _ => MotionType.Dynamic,
         };
-        if (body.Kind != BodyKind.Dynamic)
-        {
-            solver.Velocity = default;
-            solver.AngularVelocity = default;
-        }
         body.World?.RefreshMass(body);
-        solver.SetActivationState(true);
+        if (body.Kind != BodyKind.Static) solver.SetActivationState(true);
     }
 
     private void MarkSubtreeDirty(PhysicsBody body)

@@ -64,6 +64,8 @@ public sealed class PhysicsBodyTests
         PhysicsBody floating = PhysicsScene.Box("Floating", new Vector3(3f, 10f, 0f));
         floating.UseGravity = false;
         PhysicsBody kinematic = PhysicsScene.Box("Kinematic", new Vector3(6f, 10f, 0f), BodyKind.Kinematic);
+        PhysicsBody fixedBody = PhysicsScene.Box("Static", new Vector3(9f, 10f, 0f), BodyKind.Static);
+        fixedBody.ApplyForce(new Vector3(0f, 100f, 0f), ForceKind.Impulse);
         kinematic.ApplyForce(new Vector3(100f, 0f, 0f), ForceKind.Impulse);
         floating.ApplyForce(new Vector3(2f, 0f, 0f), ForceKind.VelocityChange);
 
@@ -73,6 +75,20 @@ public sealed class PhysicsBodyTests
         Assert.Equal(10f, floating.Transform.Position.Y, 3);
         Assert.InRange(floating.Transform.Position.X, 4.9f, 5.1f);
         Assert.Equal(new Vector3(6f, 10f, 0f), kinematic.Transform.Position);
+        Assert.Equal(new Vector3(9f, 10f, 0f), fixedBody.Transform.Position);
+        Assert.True(PhysicsSpace.CastRay(new Vector3(9f, 20f, 0f), Vector3.Down, out RayHit onStatic));
+        Assert.Equal(fixedBody, onStatic.Body);
+
+        // Kinds switch on a live body: freed, the static box falls; made static again, it stops where it is.
+        fixedBody.Kind = BodyKind.Dynamic;
+        host.Step(30);
+        float fallen = fixedBody.Transform.Position.Y;
+        Assert.True(fallen < 9.5f, $"the freed box is at {fallen}");
+        fixedBody.Kind = BodyKind.Static;
+        fixedBody.Velocity = new Vector3(5f, 0f, 0f);
+        host.Step(30);
+        Assert.Equal(fallen, fixedBody.Transform.Position.Y, 4);
+        Assert.Equal(Vector3.Zero, fixedBody.Velocity);
 
         // A transform moved by code teleports the body, which goes on from there.
         falling.Transform.Position = new Vector3(0f, 50f, 0f);
