@@ -89,6 +89,9 @@ public sealed class PhysicsBody2DTests
         PhysicsBody2D kinematic = Circle("Kinematic", new Vector2(6f, 0f));
         kinematic.Kind = BodyKind.Kinematic;
         kinematic.ApplyForce(new Vector2(10f, 0f), ForceKind.Impulse);
+        PhysicsBody2D fixedBody = Circle("Static", new Vector2(9f, 0f));
+        fixedBody.Kind = BodyKind.Static;
+        fixedBody.Velocity = new Vector2(3f, 0f);
 
         host.Step(60);
 
@@ -96,6 +99,9 @@ public sealed class PhysicsBody2DTests
         Assert.InRange(spinner.Transform.EulerAngles.Z, 88f, 92f);
         Assert.Equal(0f, frozen.Rotation, 3);
         Assert.Equal(new Vector3(6f, 0f, 0f), kinematic.Transform.Position);
+        Assert.Equal(new Vector3(9f, 0f, 0f), fixedBody.Transform.Position);
+        fixedBody.Kind = BodyKind.Dynamic;
+        fixedBody.Velocity = new Vector2(0f, -1f);
 
         // Turned dynamic, the once-kinematic body takes pushes and torque.
         kinematic.IsKinematic = false;
@@ -104,6 +110,7 @@ public sealed class PhysicsBody2DTests
         host.Step(30);
         Assert.True(kinematic.AngularVelocity > 0f);
         Assert.InRange(kinematic.Position.Y, 0.4f, 0.6f);
+        Assert.InRange(fixedBody.Position.Y, -0.6f, -0.4f);
     }
 
     [Fact]
