@@ -30,7 +30,7 @@ public class NavigationBenchmarks
             block.Transform.Position = new Vector3(i * 7f + (row % 2) * 3.5f, 0.5f, row * 8f);
             block.AddComponent<NavigationObstacle>().Size = new Vector3(4f, 1f, 1f);
         }
-        Navigation.BuildArea(0.5f, 0.4f);
+        NavigationSpace.BuildArea(0.5f, 0.4f);
         for (int i = 0; i < 100; i++)
         {
             var obj = new SceneObject("Agent");

@@ -21,7 +21,7 @@ public sealed class DemoWanderer : Behaviour
         for (int tries = 0; tries < 8; tries++)
         {
             var wish = Centre + new Vector3(Random.Range(-5.5f, 5.5f), 0f, Random.Range(-5.5f, 5.5f));
-            if (Navigation.SampleNearest(wish, 1f, out Vector3 point) && agent.SetDestination(point)) return;
+            if (NavigationSpace.SampleNearest(wish, 1f, out Vector3 point) && agent.SetDestination(point)) return;
         }
     }
 }

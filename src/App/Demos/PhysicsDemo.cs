@@ -133,7 +133,7 @@ public sealed class PhysicsDemo : Behaviour
         ];
         foreach ((Vector3 at, Vector3 size) in blocks)
             Shape("Obstacle", MeshShapes.Cube(), new Color(0.45f, 0.42f, 0.5f), s_agentsAt + at, size, AgentLayer).AddComponent<NavigationObstacle>();
-        Navigation.BuildArea(0.25f, 0.35f);
+        NavigationSpace.BuildArea(0.25f, 0.35f);
 
         var random = new SeededRandom(9);
         Color[] colours = [new(0.9f, 0.4f, 0.3f), new(0.3f, 0.6f, 0.9f), new(0.4f, 0.8f, 0.4f)];

@@ -2,7 +2,7 @@ namespace Engine.Navigation;
 
 /// <summary>
 /// Moves and turns its object along paths over a <see cref="WalkableArea"/> (its own <see cref="Area"/>, else the
-/// running engine's <see cref="Navigation.Area"/>). <see cref="SetDestination"/> finds the path at once; each
+/// running engine's <see cref="NavigationSpace.Area"/>). <see cref="SetDestination"/> finds the path at once; each
 /// frame, in the animation phase before the animators, an active and enabled agent speeds up by
 /// <see cref="Acceleration"/> to <see cref="Speed"/>, brakes so it stops <see cref="StoppingDistance"/> short of
 /// the end, follows the path's corners (keeping to the ground's height) and turns its object about Y towards where
@@ -31,7 +31,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>How far from the area a destination may lie and still be taken (its nearest walkable point then).</summary>
     [field: Serialized] public float DestinationReach { get; set; } = 1f;
 
-    /// <summary>The area to walk on; null uses the running engine's <see cref="Navigation.Area"/>.</summary>
+    /// <summary>The area to walk on; null uses the running engine's <see cref="NavigationSpace.Area"/>.</summary>
     public WalkableArea? Area { get; set; }
 
     /// <summary>The destination the path leads to (on the ground), or the agent's position without a path.</summary>
@@ -67,7 +67,7 @@ public sealed class NavigationAgent : Behaviour
     /// <summary>With a path, within <see cref="StoppingDistance"/> of its end (and the end is the destination).</summary>
     public bool HasArrived => PathStatus == PathStatus.Complete && RemainingDistance <= StoppingDistance + 1e-3f;
 
-    private WalkableArea? CurrentArea => Area ?? Navigation.Area;
+    private WalkableArea? CurrentArea => Area ?? NavigationSpace.Area;
 
     /// <summary>
     /// Finds a path from where the object stands to <paramref name="target"/> (or to its nearest walkable point

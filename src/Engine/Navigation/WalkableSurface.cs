@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Engine.Navigation;
 
 /// <summary>
-/// Marks its object as ground agents walk on when <see cref="Navigation.BuildArea"/> builds the area: the world
+/// Marks its object as ground agents walk on when <see cref="NavigationSpace.BuildArea"/> builds the area: the world
 /// box of its <see cref="BoxCollider"/>, else of its mesh's bounds, else of <see cref="Size"/> about the object.
 /// </summary>
 public sealed class WalkableSurface : Behaviour

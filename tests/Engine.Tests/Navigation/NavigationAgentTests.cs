@@ -19,7 +19,7 @@ public sealed class NavigationAgentTests
             Wall(new Vector3(-3f, 1f, 3f), new Vector3(0.5f, 2f, 6.5f));
             Wall(new Vector3(3f, 1f, 3f), new Vector3(0.5f, 2f, 6.5f));
         }
-        return Engine.Navigation.Navigation.BuildArea(0.25f, 0.3f)!;
+        return NavigationSpace.BuildArea(0.25f, 0.3f)!;
     }
 
     private static void Wall(Vector3 at, Vector3 size)
@@ -46,7 +46,7 @@ public sealed class NavigationAgentTests
         WalkableArea area = FloorWithWall();
         NavigationAgent agent = Agent(new Vector3(0.5f, 0f, -4f));
         agent.StoppingDistance = 0.5f;
-        Assert.True(Engine.Navigation.Navigation.SampleNearest(new Vector3(0.4f, 3f, 4f), 5f, out Vector3 target));
+        Assert.True(NavigationSpace.SampleNearest(new Vector3(0.4f, 3f, 4f), 5f, out Vector3 target));
         // Within a hair of the point: samples keep a hundredth of a cell inside the walkable cell.
         Assert.True(Vector3.Distance(new Vector3(0.4f, 0f, 4f), target) < 0.01f, $"sampled {target}");
 

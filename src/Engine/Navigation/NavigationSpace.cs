@@ -1,7 +1,7 @@
 namespace Engine.Navigation;
 
 /// <summary>The running engine's walkable area: built from the marked ground and obstacles, or set by hand.</summary>
-public static class Navigation
+public static class NavigationSpace
 {
     /// <summary>The area agents without their own walk on; null until built or set (or without a running engine).</summary>
     public static WalkableArea? Area
