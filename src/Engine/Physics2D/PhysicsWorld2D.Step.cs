@@ -7,15 +7,24 @@ namespace Engine.Physics2D;
 
 internal sealed partial class PhysicsWorld2D
 {
-    private struct PairEvent
+    private readonly record struct PairKey(long Low, long High)
     {
-        public bool IsBegin, IsTrigger;
+        public static PairKey Of(Collider2D a, Collider2D b) =>
+            a.InstanceId < b.InstanceId ? new(a.InstanceId, b.InstanceId) : new(b.InstanceId, a.InstanceId);
+    }
+
+    private struct Pair
+    {
+        public bool IsTrigger;
         public Collider2D A, B;
         public Vector2 Normal, Point0, Point1;
         public int PointCount;
     }
 
-    private readonly List<PairEvent> _events = [];
+    private Dictionary<PairKey, Pair> _previous = [];
+    private Dictionary<PairKey, Pair> _current = [];
+    private readonly List<(bool IsBegin, Pair Pair)> _events = [];
+    private readonly List<PairKey> _forget = [];
     private readonly List<ICollisionHandler2D> _collisionHandlers = [];
     private readonly List<ITriggerHandler2D> _triggerHandlers = [];
 
@@ -25,6 +34,7 @@ internal sealed partial class PhysicsWorld2D
         float dt = Time.FixedDeltaTime;
         if (dt > 0f) _world.Step(dt);
         WriteBack();
+        FindPairs();
         Dispatch();
     }
 
@@ -77,29 +87,53 @@ internal sealed partial class PhysicsWorld2D
         }
     }
 
-    private bool OnBeginContact(Contact contact)
+    /// <summary>
+    /// The pairs of colliders touching after this step, one entry per pair however many of their pieces touch (an
+    /// edge chain touches by segment), and the begins and ends against the last step's.
+    /// </summary>
+    private void FindPairs()
     {
-        Record(contact, begin: true);
-        return true;
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        ContactListHead head = _world.ContactList;
+        for (Contact? contact = head.Next; contact is not null && contact != head; contact = contact.Next)
+        {
+            if (!contact.IsTouching || contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b || a == b) continue;
+            PairKey key = PairKey.Of(a, b);
+            if (_current.ContainsKey(key)) continue;
+            var pair = new Pair { A = a, B = b, IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
+            if (!pair.IsTrigger)
+            {
+                contact.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
+                // The solver's normal points from A to B; the event's from B towards A.
+                pair.Normal = -Convert2D.ToEngine(normal);
+                pair.PointCount = Math.Clamp(contact.Manifold.PointCount, 0, 2);
+                pair.Point0 = Convert2D.ToEngine(points[0]);
+                pair.Point1 = Convert2D.ToEngine(points[1]);
+            }
+            _current[key] = pair;
+        }
+        _events.Clear();
+        foreach (KeyValuePair<PairKey, Pair> entry in _current)
+            if (!_previous.ContainsKey(entry.Key)) _events.Add((true, entry.Value));
+        foreach (KeyValuePair<PairKey, Pair> entry in _previous)
+            if (!_current.ContainsKey(entry.Key)) _events.Add((false, entry.Value));
     }
 
-    private void OnEndContact(Contact contact) => Record(contact, begin: false);
-
-    private void Record(Contact contact, bool begin)
+    /// <summary>A collider that leaves the world ends its touches silently: there is no one left to tell on its side.</summary>
+    private void ForgetPairsOf(Collider2D collider)
     {
-        if (_quiet) return;
-        if (contact.FixtureA?.Tag is not Collider2D a || contact.FixtureB?.Tag is not Collider2D b) return;
-        var e = new PairEvent { IsBegin = begin, IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor, A = a, B = b };
-        if (begin && !e.IsTrigger)
-        {
-            contact.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
-            // The solver's normal points from A to B; the event's from B towards A.
-            e.Normal = -Convert2D.ToEngine(normal);
-            e.PointCount = Math.Clamp(contact.Manifold.PointCount, 0, 2);
-            e.Point0 = Convert2D.ToEngine(points[0]);
-            e.Point1 = Convert2D.ToEngine(points[1]);
-        }
-        _events.Add(e);
+        Forget(_current, collider);
+        Forget(_previous, collider);
+    }
+
+    private void Forget(Dictionary<PairKey, Pair> pairs, Collider2D collider)
+    {
+        _forget.Clear();
+        foreach (KeyValuePair<PairKey, Pair> entry in pairs)
+            if (entry.Value.A == collider || entry.Value.B == collider) _forget.Add(entry.Key);
+        for (int i = 0; i < _forget.Count; i++) pairs.Remove(_forget[i]);
+        _forget.Clear();
     }
 
     /// <summary>Tells both sides of each touch begun or ended in the step; handlers may remove colliders meanwhile.</summary>
@@ -107,16 +141,16 @@ internal sealed partial class PhysicsWorld2D
     {
         for (int i = 0; i < _events.Count; i++)
         {
-            PairEvent e = _events[i];
+            (bool begin, Pair e) = _events[i];
             if (e.IsTrigger)
             {
-                SendTrigger(e.A, e.B, e.IsBegin);
-                SendTrigger(e.B, e.A, e.IsBegin);
+                SendTrigger(e.A, e.B, begin);
+                SendTrigger(e.B, e.A, begin);
             }
             else
             {
-                SendCollision(new Collision2D(e.A, e.B, e.Normal, e.PointCount, e.Point0, e.Point1), e.IsBegin);
-                SendCollision(new Collision2D(e.B, e.A, -e.Normal, e.PointCount, e.Point0, e.Point1), e.IsBegin);
+                SendCollision(new Collision2D(e.A, e.B, e.Normal, e.PointCount, e.Point0, e.Point1), begin);
+                SendCollision(new Collision2D(e.B, e.A, -e.Normal, e.PointCount, e.Point0, e.Point1), begin);
             }
         }
         _events.Clear();

@@ -24,12 +24,9 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     private readonly HashSet<Collider2D> _dirtySet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Collider2D> _subtree = [];
     private readonly List<Shape> _shapes = [];
-    private bool _quiet;
 
     private PhysicsWorld2D()
     {
-        _world.ContactManager.BeginContact = OnBeginContact;
-        _world.ContactManager.EndContact = OnEndContact;
         _rayCallback = OnRayHit;
     }
 
@@ -70,14 +67,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     public void Remove(PhysicsBody2D body)
     {
         if (body.World != this || body.Solver is not { } solver) return;
-        // Touches of what leaves end silently, as in 3D: there is no one left to tell on its side.
-        _quiet = true;
-        try { RemoveNow(body, solver); }
-        finally { _quiet = false; }
-    }
-
-    private void RemoveNow(PhysicsBody2D body, Body solver)
-    {
         body.KeepPending(solver);
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -104,12 +93,11 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
     public void Remove(Collider2D collider)
     {
         if (collider.World != this) return;
-        _quiet = true;
-        try { Detach(collider); }
-        finally { _quiet = false; }
+        Detach(collider);
         collider.World = null;
         _colliders.Remove(collider);
         if (_dirtySet.Remove(collider)) _dirty.Remove(collider);
+        ForgetPairsOf(collider);
     }
 
     public void MarkDirty(Collider2D collider)

@@ -32,7 +32,8 @@ public sealed class PhysicsBody2DTests
         StaticBox("Pipeline", Vector2.Zero, new Vector2(4.6f, 0.3f), -30f);
         var floor = new SceneObject("Floor");
         EdgeChainCollider2D edge = floor.AddComponent<EdgeChainCollider2D>();
-        edge.Points = [new Vector2(-20f, -3f), new Vector2(20f, -3f)];
+        // Many short segments: the ball crosses several, yet touches the floor as one collider.
+        edge.Points = [.. Enumerable.Range(0, 81).Select(i => new Vector2(-20f + i * 0.5f, -3f))];
         PhysicsBody2D ball = Circle("Ball", new Vector2(-1.5f, 1.8f));
         ball.AngularDamping = 3f;
         ball.LinearDamping = 0.6f;
@@ -50,7 +51,8 @@ public sealed class PhysicsBody2DTests
         Assert.True(host.StepUntil(() => ball.IsSleeping, 1200), $"ball at {ball.Position} moving {ball.Velocity} never slept");
         Assert.True(ball.Position.X > 2f, $"the ball rolled off the pipe's lower end, to {ball.Position}");
         Assert.InRange(ball.Position.Y, -2.8f, -2.7f);
-        Assert.Contains(recorder.Begins, c => c.Other.Name == "Floor");
+        Assert.Single(recorder.Begins, c => c.Other.Name == "Floor");
+        Assert.DoesNotContain(recorder.Ends, c => c.Other.Name == "Floor");
         Assert.Contains(recorder.Ends, c => c.Other.Name == "Pipeline");
         Assert.True(ball.Velocity.SqrMagnitude < 0.01f && MathF.Abs(ball.AngularVelocity) < 2f);
         Assert.Equal(ball.Position.X, ball.Transform.Position.X, 4);
