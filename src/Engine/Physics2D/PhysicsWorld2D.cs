@@ -113,7 +113,9 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             BodyKind.Static => BodyType.Static,
             _ => BodyType.Dynamic,
         };
-        bool continuous = body.Detection == CollisionDetection2D.Continuous;
+        // The solver sweeps a pair when the body is a bullet, or when the other side does not ignore sweeps; static
+        // and kinematic sides always ignore them, so only continuous bodies are swept, against everything.
+        bool continuous = body.Kind == BodyKind.Dynamic && body.Detection == CollisionDetection2D.Continuous;
         solver.IgnoreCCD = !continuous;
         solver.IsBullet = continuous;
         solver.FixedRotation = body.FreezeRotation;
@@ -175,6 +177,7 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             c.HolderPosition = t.Position;
             c.HolderRotation = t.Rotation;
             holder = _world.CreateBody(Convert2D.ToA(new Vector2(t.Position.X, t.Position.Y)), Convert2D.AngleOf(t.Rotation), BodyType.Static);
+            holder.IgnoreCCD = true;
             place = new Placement2D(new Vector2(scale.X, scale.Y), 0f, Vector2.Zero);
             c.AttachedBody = null;
         }

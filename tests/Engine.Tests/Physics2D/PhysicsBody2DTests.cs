@@ -59,15 +59,19 @@ public sealed class PhysicsBody2DTests
     }
 
     [Theory]
-    [InlineData(CollisionDetection2D.Discrete, true)]
-    [InlineData(CollisionDetection2D.Continuous, false)]
-    public void Continuous_detection_stops_a_fast_body_at_a_thin_wall(CollisionDetection2D detection, bool passes)
+    [InlineData(CollisionDetection2D.Discrete, false, true)]
+    [InlineData(CollisionDetection2D.Continuous, false, false)]
+    [InlineData(CollisionDetection2D.Discrete, true, true)]
+    [InlineData(CollisionDetection2D.Continuous, true, false)]
+    public void Continuous_detection_stops_a_fast_body_at_a_thin_wall(CollisionDetection2D detection, bool wallMoves, bool passes)
     {
         using var host = new TestHost();
-        // A thin moving plank: against static colliders every body is swept, against bodies only continuous ones are.
-        BoxCollider2D plank = StaticBox("Plank", Vector2.Zero, new Vector2(0.05f, 10f));
-        plank.Density = 1000f;
-        plank.SceneObject.AddComponent<PhysicsBody2D>().UseGravity = false;
+        BoxCollider2D wall = StaticBox("Wall", Vector2.Zero, new Vector2(0.05f, 10f));
+        if (wallMoves)
+        {
+            wall.Density = 1000f;
+            wall.SceneObject.AddComponent<PhysicsBody2D>().UseGravity = false;
+        }
         PhysicsBody2D bullet = Circle("Bullet", new Vector2(-3f, 0f), 0.05f);
         bullet.UseGravity = false;
         bullet.Detection = detection;
