@@ -9,7 +9,8 @@ namespace Benchmarks.Engine;
 /// <summary>
 /// One fixed physics step of a busy world in steady state, sleeping turned off so every body is simulated each step:
 /// 500 dynamic boxes stacked five high on a ground box (3D), and 200 circles and boxes piled on a ground edge (2D).
-/// The step includes syncing moved transforms, the solver, writing poses back and finding contact pairs.
+/// The step includes syncing moved transforms, the solver, writing poses back and finding contact pairs; a third
+/// case adds 50 kinematic trigger spheres moved through the stacks by their transforms.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -18,8 +19,10 @@ public class PhysicsBenchmarks
     private HeadlessHost _host = null!;
     private PhysicsWorld _world3D = null!;
     private PhysicsWorld2D _world2D = null!;
+    private readonly List<Transform> _probes = [];
+    private int _frame;
 
-    [GlobalSetup(Target = nameof(Step3D))]
+    [GlobalSetup(Targets = [nameof(Step3D), nameof(Step3DWithTriggers)])]
     public void Setup3D()
     {
         EngineLog.ConsoleOutput = false;
@@ -35,6 +38,15 @@ public class PhysicsBenchmarks
             box.Transform.Position = new Vector3(x * 1.5f, 0.5f + layer * 1.01f, z * 1.5f);
             box.AddComponent<BoxCollider>();
             box.AddComponent<PhysicsBody>();
+        }
+        // Kinematic trigger spheres that sweep through the stacks, as thrown balls do.
+        for (int i = 0; i < 50; i++)
+        {
+            var probe = new SceneObject("Probe");
+            probe.Transform.Position = new Vector3(i % 10 * 1.5f, 1f + i / 10 * 1.01f, -2f);
+            probe.AddComponent<SphereCollider>().IsTrigger = true;
+            probe.AddComponent<PhysicsBody>().Kind = BodyKind.Kinematic;
+            _probes.Add(probe.Transform);
         }
         _world3D = PhysicsWorld.Current!;
         _world3D.AllowSleep = false;
@@ -77,6 +89,19 @@ public class PhysicsBenchmarks
     /// <summary>500 awake boxes: one fixed step.</summary>
     [Benchmark]
     public void Step3D() => _world3D.Run(SystemPhase.FixedStep);
+
+    /// <summary>The same, with 50 kinematic trigger spheres moved by their transforms through the stacks first.</summary>
+    [Benchmark]
+    public void Step3DWithTriggers()
+    {
+        float z = -2f + _frame++ % 120 * 0.15f;
+        for (int i = 0; i < _probes.Count; i++)
+        {
+            Vector3 p = _probes[i].Position;
+            _probes[i].Position = new Vector3(p.X, p.Y, z);
+        }
+        _world3D.Run(SystemPhase.FixedStep);
+    }
 
     /// <summary>200 awake 2D bodies: one fixed step.</summary>
     [Benchmark]
