@@ -26,6 +26,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
     private readonly HashSet<Collider> _dirtySet = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<ulong, Collider> _owners = [];
     private readonly List<Collider> _subtree = [];
+    private readonly List<RigidBodyShape> _newShapes = [];
 
     private PhysicsWorld()
     {
@@ -191,7 +192,13 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
             Collider c = _dirty[i];
             if (c.World != this) continue;
             Detach(c);
-            Attach(c);
+            // A shape the solver refuses leaves out its collider, not the rest of the world's changes.
+            try { Attach(c); }
+            catch (Exception e)
+            {
+                Detach(c);
+                Runtime.Report(e, $"{c.GetType().Name} on '{c.Name}': its shape is left out");
+            }
         }
         _dirty.Clear();
         _dirtySet.Clear();
@@ -201,8 +208,10 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
     {
         PhysicsBody? owner = FindOwner(c);
         Transform t = c.Transform;
-        c.CreateShapes(c.Shapes, t.LossyScale);
-        if (c.Shapes.Count == 0) return;
+        // Shapes are made first and join the collider only once the solver holds them, so a failure undoes cleanly.
+        _newShapes.Clear();
+        c.CreateShapes(_newShapes, t.LossyScale);
+        if (_newShapes.Count == 0) return;
         RigidBody holder;
         if (owner is { Solver: { } solver })
         {
@@ -213,7 +222,7 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
                 Quaternion inverse = Quaternion.Inverse(ot.Rotation);
                 Vector3 at = inverse * (t.Position - ot.Position);
                 Quaternion turn = inverse * t.Rotation;
-                for (int i = 0; i < c.Shapes.Count; i++) c.Shapes[i] = PhysicsConvert.Place(c.Shapes[i], at, turn);
+                for (int i = 0; i < _newShapes.Count; i++) _newShapes[i] = PhysicsConvert.Place(_newShapes[i], at, turn);
             }
             c.AttachedBody = owner;
         }
@@ -227,12 +236,15 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
             holder.Orientation = PhysicsConvert.ToJ(c.HolderRotation);
             c.AttachedBody = null;
         }
-        for (int i = 0; i < c.Shapes.Count; i++)
-        {
-            _owners[c.Shapes[i].ShapeId] = c;
-            holder.AddShape(c.Shapes[i], MassInertiaUpdateMode.Preserve);
-        }
         c.Holder = holder;
+        for (int i = 0; i < _newShapes.Count; i++)
+        {
+            RigidBodyShape shape = _newShapes[i];
+            holder.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            c.Shapes.Add(shape);
+            _owners[shape.ShapeId] = c;
+        }
+        _newShapes.Clear();
         if (owner is not null) RefreshMass(owner);
     }
 

@@ -149,7 +149,13 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             Collider2D c = _dirty[i];
             if (c.World != this) continue;
             Detach(c);
-            Attach(c);
+            // A shape the solver refuses leaves out its collider, not the rest of the world's changes.
+            try { Attach(c); }
+            catch (Exception e)
+            {
+                Detach(c);
+                Runtime.Report(e, $"{c.GetType().Name} on '{c.Name}': its shape is left out");
+            }
         }
         _dirty.Clear();
         _dirtySet.Clear();
@@ -181,6 +187,8 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             place = new Placement2D(new Vector2(scale.X, scale.Y), 0f, Vector2.Zero);
             c.AttachedBody = null;
         }
+        // Known before the shapes are made, so a failure part way is undone by Detach.
+        c.Holder = holder;
         _shapes.Clear();
         c.CreateShapes(_shapes, place);
         for (int i = 0; i < _shapes.Count; i++)
@@ -193,7 +201,6 @@ internal sealed partial class PhysicsWorld2D : IFrameSystem
             c.Fixtures.Add(fixture);
         }
         _shapes.Clear();
-        c.Holder = holder;
         if (owner is { Solver: { } s }) ApplyMass(owner, s);
     }
 

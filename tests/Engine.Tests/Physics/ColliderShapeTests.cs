@@ -92,4 +92,23 @@ public sealed class ColliderShapeTests
         Assert.Contains("'Box'", e.Message);
         Assert.Equal(1f, body.Mass);
     }
+
+    [Fact]
+    public void A_collider_the_solver_refuses_is_logged_and_left_out_while_the_rest_of_the_world_goes_on()
+    {
+        using var host = new TestHost { ExpectErrors = true };
+        var broken = new SceneObject("Broken");
+        broken.AddComponent<BoxCollider>().Center = new Vector3(float.NaN, 0f, 0f);
+        PhysicsScene.StaticBox("Sound", new Vector3(3f, 0f, 0f));
+        PhysicsBody falling = PhysicsScene.Box("Falling", new Vector3(6f, 5f, 0f));
+
+        host.Step(30);
+
+        Assert.Contains(host.Errors, e => e.Contains("BoxCollider on 'Broken'", StringComparison.Ordinal));
+        Assert.False(PhysicsSpace.CastRay(new Vector3(0f, 5f, 0f), Vector3.Down, out _, 10f));
+        Assert.True(PhysicsSpace.CastRay(new Vector3(3f, 5f, 0f), Vector3.Down, out RayHit hit, 10f));
+        Assert.Equal("Sound", hit.Collider.Name);
+        Assert.True(falling.Transform.Position.Y < 4f);
+        Assert.Single(host.Errors);
+    }
 }
