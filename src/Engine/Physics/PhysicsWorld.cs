@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -52,8 +51,6 @@ internal sealed partial class PhysicsWorld : IFrameSystem, IBroadPhaseFilter
         get => PhysicsConvert.ToEngine(_world.Gravity);
         set => _world.Gravity = PhysicsConvert.ToJ(value);
     }
-
-    public int BodyCount => _bodies.Count;
 
     public bool IsDisposed { get; private set; }
 
