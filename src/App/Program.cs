@@ -2,6 +2,7 @@ using App.Demos;
 using ContentServer;
 using Engine;
 using Engine.Hosting;
+using Engine.Randomness;
 using Engine.RaylibHost;
 
 namespace App;
@@ -23,6 +24,8 @@ public static class Program
             return 0;
         }
         if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
+        // Logic draws from this one source; each launch seeds it afresh, tests seed their own.
+        RandomSources.Default = new SeededRandom((ulong)DateTime.UtcNow.Ticks);
         PackageServer? server = null;
         ISceneSource[] buildList;
         try
