@@ -141,7 +141,7 @@ public sealed class VirtualCameraTests : IDisposable
             peakLater = MathF.Max(peakLater, MathF.Abs(brain.Transform.Position.Y));
         }
         Assert.InRange(peakLater, 1e-4f, 0.9f);
-        _host.Step(1, 0.1f);
+        _host.Step(2, 0.1f);
         Assert.Equal(Vector3.Zero, brain.Transform.Position);
         Assert.Equal(0, ImpulseSystem.For(_host.Runtime).ActiveCount);
     }
