@@ -199,7 +199,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         // The shader and textures have owners of their own; let the material free only its map array.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOrWhite(null);
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
         _shader.Dispose();
         _meshes.Dispose();
