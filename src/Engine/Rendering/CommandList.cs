@@ -8,11 +8,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class CommandList
 {
-    internal enum Kind { SetTarget, ClearColor, SetMatrices, DrawMesh, Copy }
-
-    internal readonly record struct Command(Kind Kind, RenderTexture? Target, Color Color, Matrix4x4 Matrix, Matrix4x4 Projection, Mesh? Mesh, Material? Material, Texture? Source);
-
-    private readonly List<Command> _commands = [];
+    private readonly List<RenderCommand> _commands = [];
 
     public CommandList(string name = "Commands") { Name = name; }
 
@@ -20,7 +16,8 @@ public sealed class CommandList
 
     public int Count => _commands.Count;
 
-    internal Command this[int index] => _commands[index];
+    /// <summary>The recorded commands in order, for the render device that runs them.</summary>
+    public RenderCommand this[int index] => _commands[index];
 
     public void Clear() => _commands.Clear();
 
@@ -28,11 +25,11 @@ public sealed class CommandList
     public void SetRenderTarget(RenderTexture target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        _commands.Add(new Command(Kind.SetTarget, target, default, default, default, null, null, null));
+        _commands.Add(new RenderCommand(RenderCommandKind.SetTarget, target, default, default, default, null, null, null));
     }
 
     /// <summary>Fills the whole target with <paramref name="color"/>.</summary>
-    public void ClearColor(Color color) => _commands.Add(new Command(Kind.ClearColor, null, color, default, default, null, null, null));
+    public void ClearColor(Color color) => _commands.Add(new RenderCommand(RenderCommandKind.ClearColor, null, color, default, default, null, null, null));
 
     /// <summary>
     /// An orthographic projection of 0..1 in x and y onto the whole target (0, 0 its bottom left), any z: meshes
@@ -42,14 +39,14 @@ public sealed class CommandList
 
     /// <summary>Draws that follow see the world through <paramref name="view"/> and <paramref name="projection"/> (as a camera's).</summary>
     public void SetViewProjection(Matrix4x4 view, Matrix4x4 projection) =>
-        _commands.Add(new Command(Kind.SetMatrices, null, default, view, projection, null, null, null));
+        _commands.Add(new RenderCommand(RenderCommandKind.SetMatrices, null, default, view, projection, null, null, null));
 
     /// <summary>Draws <paramref name="mesh"/> placed by <paramref name="matrix"/> with <paramref name="material"/>.</summary>
     public void DrawMesh(Mesh mesh, Matrix4x4 matrix, Material material)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         ArgumentNullException.ThrowIfNull(material);
-        _commands.Add(new Command(Kind.DrawMesh, null, default, matrix, default, mesh, material, null));
+        _commands.Add(new RenderCommand(RenderCommandKind.DrawMesh, null, default, matrix, default, mesh, material, null));
     }
 
     /// <summary>Copies <paramref name="source"/> over the whole of <paramref name="target"/>, scaled to fit, replacing what was there.</summary>
@@ -57,7 +54,7 @@ public sealed class CommandList
     {
         ArgumentNullException.ThrowIfNull(source);
         ArgumentNullException.ThrowIfNull(target);
-        _commands.Add(new Command(Kind.Copy, target, default, default, default, null, null, source));
+        _commands.Add(new RenderCommand(RenderCommandKind.Copy, target, default, default, default, null, null, source));
     }
 
     /// <summary>Maps x and y of 0..1 to clip space -1..1.</summary>

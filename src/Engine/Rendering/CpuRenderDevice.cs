@@ -17,22 +17,23 @@ public sealed class CpuRenderDevice : IRenderDevice
         Matrix4x4 viewProjection = CommandList.UnitProjection;
         for (int i = 0; i < commands.Count; i++)
         {
-            CommandList.Command c = commands[i];
+            RenderCommand c = commands[i];
             switch (c.Kind)
             {
-                case CommandList.Kind.SetTarget:
+                case RenderCommandKind.SetTarget:
                     target = c.Target;
                     break;
-                case CommandList.Kind.SetMatrices:
+                case RenderCommandKind.SetMatrices:
                     viewProjection = c.Projection * c.Matrix;
                     break;
-                case CommandList.Kind.ClearColor:
+                case RenderCommandKind.ClearColor:
                     if (Require(target, commands, "clear")) Clear(target!, c.Color);
                     break;
-                case CommandList.Kind.DrawMesh:
+                case RenderCommandKind.DrawMesh:
                     if (Require(target, commands, "draw")) _rasterizer.Draw(Pixels(target!), target!.Width, target.Height, c.Mesh!, viewProjection * c.Matrix, c.Material!);
                     break;
-                case CommandList.Kind.Copy:
+                case RenderCommandKind.Copy:
+                    target = c.Target;
                     _rasterizer.Copy(c.Source!, Pixels(c.Target!), c.Target!.Width, c.Target.Height);
                     break;
             }
@@ -65,7 +66,6 @@ public sealed class CpuRenderDevice : IRenderDevice
 
     internal static byte[] Pixels(RenderTexture texture)
     {
-        texture.MarkInUse();
         int bytes = texture.Width * texture.Height * 4;
         if (texture.CpuPixels is not { } pixels || pixels.Length != bytes) texture.CpuPixels = pixels = new byte[bytes];
         return pixels;

@@ -20,9 +20,6 @@ public sealed class RenderTexture : Texture
 
     public RenderTextureFormat Format { get; }
 
-    /// <summary>True once <see cref="Release"/> let its pixels go (drawing into it again makes new, cleared ones).</summary>
-    public bool IsReleased { get; private set; }
-
     /// <summary>The CPU rasteriser's pixels (RGBA bytes, rows from the bottom); null until it first draws.</summary>
     internal byte[]? CpuPixels { get; set; }
 
@@ -37,13 +34,13 @@ public sealed class RenderTexture : Texture
         Version++;
     }
 
-    /// <summary>Lets the pixels go now, on the CPU and (at the window host's next frame) on the GPU.</summary>
+    /// <summary>
+    /// Lets the pixels go (on the GPU when the window host next uses the texture, or when it has sat unused for a
+    /// while); drawing into it again starts from a cleared image.
+    /// </summary>
     public void Release()
     {
         CpuPixels = null;
-        IsReleased = true;
         Version++;
     }
-
-    internal void MarkInUse() => IsReleased = false;
 }
