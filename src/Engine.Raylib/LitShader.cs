@@ -42,6 +42,7 @@ internal sealed unsafe class LitShader : IDisposable
         uniform mat4 lightVP;
         uniform int shadows;
         uniform float shadowTexel;
+        uniform float shadowOffset;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -58,11 +59,12 @@ internal sealed unsafe class LitShader : IDisposable
             float diffuse = max(facing, 0.0);
             if (shadows != 0 && diffuse > 0.0)
             {
-                vec4 lp = lightVP * vec4(fragPosition, 1.0);
+                // Looked up a little off the surface, along its normal, so that it does not shadow itself.
+                vec4 lp = lightVP * vec4(fragPosition + n * shadowOffset * (1.5 - facing), 1.0);
                 vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
                 if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
                 {
-                    float bias = max(0.003 * (1.0 - facing), 0.0006);
+                    float bias = 0.0005;
                     float shade = 0.0;
                     for (int x = -1; x <= 1; x++)
                         for (int y = -1; y <= 1; y++)
@@ -81,6 +83,7 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightViewProjection;
     private readonly int _shadows;
     private readonly int _shadowTexel;
+    private readonly int _shadowOffset;
     private int _unlitValue = -1;
 
     public LitShader()
@@ -99,6 +102,7 @@ internal sealed unsafe class LitShader : IDisposable
         _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightVP");
         _shadows = Raylib.GetShaderLocation(Shader, "shadows");
         _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowOffset = Raylib.GetShaderLocation(Shader, "shadowOffset");
     }
 
     /// <summary>Darkens what the map says lies in shadow, for the draws that follow; null turns shadows off.</summary>
@@ -111,6 +115,8 @@ internal sealed unsafe class LitShader : IDisposable
         Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, map.LightViewProjection);
         float texel = map.TexelSize;
         Raylib.SetShaderValue(Shader, _shadowTexel, &texel, ShaderUniformDataType.Float);
+        float offset = map.WorldTexelSize * 1.5f;
+        Raylib.SetShaderValue(Shader, _shadowOffset, &offset, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }

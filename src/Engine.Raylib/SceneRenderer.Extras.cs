@@ -166,14 +166,17 @@ internal sealed unsafe partial class SceneRenderer
             SpriteMask mask = registry.SpriteMasks[m];
             if ((mask.AffectedLayers & (1 << renderer.Layer)) == 0) continue;
             int n = mask.Clip(renderer, shape);
+            // Triangles of a fan, each sent as a quad with its last corner twice: Raylib's batch drops the texture
+            // of a draw that changes mode, and sprites draw as quads.
             for (int i = 1; i + 1 < n; i++)
             {
-                Rlgl.CheckRenderBatchLimit(3);
+                Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(texture);
-                Rlgl.Begin(DrawMode.Triangles);
+                Rlgl.Begin(DrawMode.Quads);
                 Rlgl.Color4ub(color.R, color.G, color.B, color.A);
                 FanCorner(shape[0]);
                 FanCorner(shape[i]);
+                FanCorner(shape[i + 1]);
                 FanCorner(shape[i + 1]);
                 Rlgl.End();
             }

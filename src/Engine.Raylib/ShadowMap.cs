@@ -22,6 +22,9 @@ internal sealed unsafe class ShadowMap : IDisposable
 
     public float TexelSize => _size > 0 ? 1f / _size : 0f;
 
+    /// <summary>The width of one texel of the last map, in world units.</summary>
+    public float WorldTexelSize { get; private set; }
+
     public Raylib_cs.Texture2D DepthTexture => new()
     {
         Id = _depth, Width = _size, Height = _size, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale,
@@ -35,7 +38,8 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (_failed || !settings.ShadowsEnabled || !(settings.ShadowDistance > 0f) || light is null || !light.CastsShadows) return false;
         if (!Ensure(settings.ShadowMapSize)) return false;
 
-        (Matrix4x4 view, Matrix4x4 projection) = Fit(camera, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip), light.Direction.Normalized);
+        (Matrix4x4 view, Matrix4x4 projection, float radius) = Fit(camera, aspect, MathF.Min(settings.ShadowDistance, camera.FarClip), light.Direction.Normalized);
+        WorldTexelSize = 2f * radius / _size;
         N.Matrix4x4 rayView = RaylibSpace.Matrix(view), rayProjection = RaylibSpace.Projection(projection);
         LightViewProjection = rayProjection * rayView;
 
@@ -61,7 +65,7 @@ internal sealed unsafe class ShadowMap : IDisposable
     }
 
     // A light-facing box around the sphere that holds the camera's view up to `distance`.
-    private static (Matrix4x4 View, Matrix4x4 Projection) Fit(Camera camera, float aspect, float distance, Vector3 direction)
+    private static (Matrix4x4 View, Matrix4x4 Projection, float Radius) Fit(Camera camera, float aspect, float distance, Vector3 direction)
     {
         Transform t = camera.Transform;
         float halfHeight = camera.Projection == Engine.Rendering.CameraProjection.Orthographic
@@ -73,7 +77,7 @@ internal sealed unsafe class ShadowMap : IDisposable
         if (direction.SqrMagnitude < 1e-10f) direction = Vector3.Down;
         Vector3 up = MathF.Abs(Vector3.Dot(direction, Vector3.Up)) > 0.99f ? Vector3.Forward : Vector3.Up;
         Vector3 eye = centre - direction * (radius * 2f);
-        return (Matrix4x4.LookAt(eye, centre, up), Matrix4x4.Ortho(-radius, radius, -radius, radius, 0.01f, radius * 4f));
+        return (Matrix4x4.LookAt(eye, centre, up), Matrix4x4.Ortho(-radius, radius, -radius, radius, 0.01f, radius * 4f), radius);
     }
 
     private bool Ensure(int size)
