@@ -33,6 +33,7 @@ public sealed class LineRenderer : Behaviour, IRenderListItem
     public Color EndColor { get; set; } = Color.White;
 
     /// <summary>Optional: its texture runs along the line and its colour tints it.</summary>
+    [field: Serialized]
     public Material? Material { get; set; }
 
     /// <summary>Sets both widths.</summary>

@@ -15,6 +15,7 @@ public sealed class SpriteMask : Behaviour, IRenderListItem
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
     /// <summary>The shape of the window (its rectangle; its texture's alpha is not used).</summary>
+    [field: Serialized]
     public Sprite? Sprite { get; set; }
 
     /// <summary>Layers of the sprites it masks (all by default).</summary>

@@ -43,6 +43,7 @@ public sealed class TrailRenderer : Behaviour, IRenderListItem
     public bool Emitting { get; set; } = true;
 
     /// <summary>Optional: its colour tints the trail and its texture runs along it.</summary>
+    [field: Serialized]
     public Material? Material { get; set; }
 
     public int PointCount => _count;
