@@ -90,6 +90,31 @@ public sealed class VirtualCameraTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_during_a_blend_starts_from_the_pose_shown()
+    {
+        CameraBrain brain = Brain(new CameraBlend(1f, EaseKind.Linear));
+        VirtualCamera a = Virtual("a", 10, new Vector3(0f, 0f, 0f));
+        _host.Step();
+        VirtualCamera b = Virtual("b", 11, new Vector3(10f, 0f, 0f));
+        _host.Step(1, 0.1f);
+        _host.Step(5, 0.1f);
+        Assert.Equal(new Vector3(5f, 0f, 0f), brain.Transform.Position);
+
+        // Back to a, with a cut this once.
+        brain.NextBlend = CameraBlend.Cut;
+        b.Enabled = false;
+        _host.Step(1, 0.1f);
+        Assert.Same(a, brain.LiveCamera);
+        Assert.Equal(Vector3.Zero, brain.Transform.Position);
+
+        // The default blend applies again, from where the camera is.
+        b.Enabled = true;
+        _host.Step(1, 0.1f);
+        _host.Step(2, 0.25f);
+        Assert.Equal(new Vector3(5f, 0f, 0f), brain.Transform.Position);
+    }
+
+    [Fact]
     public void Follow_and_look_at_targets_with_offsets_and_damping()
     {
         CameraBrain brain = Brain(CameraBlend.Cut);
