@@ -14,7 +14,7 @@ internal sealed unsafe class GpuMeshes : GpuCache<Mesh, GpuMeshes.MeshEntry>
     public bool TryGet(Mesh mesh, long frame, out Raylib_cs.Mesh gpu)
     {
         MeshEntry entry = Touch(mesh, mesh.Version, frame, out bool stale);
-        if (stale)
+        if (stale && !UpdateInPlace(mesh, entry))
         {
             Unload(entry);
             if (!mesh.IsValid(out string problem))
@@ -25,6 +25,27 @@ internal sealed unsafe class GpuMeshes : GpuCache<Mesh, GpuMeshes.MeshEntry>
         gpu = entry.Gpu;
         return gpu.VaoId != 0;
     }
+
+    // A mesh rewritten with the same counts (a slice moving, a mask stroke) goes into the buffers it already has.
+    private static bool UpdateInPlace(Mesh mesh, MeshEntry entry)
+    {
+        Raylib_cs.Mesh gpu = entry.Gpu;
+        if (gpu.VaoId == 0 || gpu.Indices == null || gpu.VertexCount != mesh.VertexCount || gpu.TriangleCount != mesh.TriangleCount ||
+            (gpu.Colors != null) != (mesh.Colors.Length != 0) || mesh.VertexCount > ushort.MaxValue + 1 || !mesh.IsValid(out _))
+            return false;
+        for (int i = 0; i < mesh.VertexCount; i++) CopyVertex(mesh, i, gpu, i);
+        RaylibSpace.Triangles(mesh.Triangles, new Span<ushort>(gpu.Indices, mesh.Triangles.Length));
+        int n = mesh.VertexCount;
+        Raylib_cs.Raylib.UpdateMeshBuffer(gpu, PositionBuffer, gpu.Vertices, n * 3 * sizeof(float), 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(gpu, TexCoordBuffer, gpu.TexCoords, n * 2 * sizeof(float), 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(gpu, NormalBuffer, gpu.Normals, n * 3 * sizeof(float), 0);
+        if (gpu.Colors != null) Raylib_cs.Raylib.UpdateMeshBuffer(gpu, ColorBuffer, gpu.Colors, n * 4, 0);
+        Raylib_cs.Raylib.UpdateMeshBuffer(gpu, IndexBuffer, gpu.Indices, mesh.Triangles.Length * sizeof(ushort), 0);
+        return true;
+    }
+
+    // Raylib's buffer slots of a mesh.
+    private const int PositionBuffer = 0, TexCoordBuffer = 1, NormalBuffer = 2, ColorBuffer = 3, IndexBuffer = 6;
 
     protected override void Unload(MeshEntry entry)
     {

@@ -16,11 +16,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform mat4 matModel;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
@@ -33,7 +36,13 @@ internal sealed unsafe class LitShader : IDisposable
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform sampler2D texture0;
+        uniform sampler2D texture2;
+        uniform mat4 lightVP;
+        uniform int shadows;
+        uniform float shadowTexel;
+        uniform float shadowOffset;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -46,7 +55,23 @@ internal sealed unsafe class LitShader : IDisposable
             if (unlit != 0) { finalColor = albedo; return; }
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float facing = dot(n, -lightDirection);
+            float diffuse = max(facing, 0.0);
+            if (shadows != 0 && diffuse > 0.0)
+            {
+                // Looked up a little off the surface, along its normal, so that it does not shadow itself.
+                vec4 lp = lightVP * vec4(fragPosition + n * shadowOffset * (1.5 - facing), 1.0);
+                vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+                if (p.x > 0.0 && p.x < 1.0 && p.y > 0.0 && p.y < 1.0 && p.z < 1.0)
+                {
+                    float bias = 0.0005;
+                    float shade = 0.0;
+                    for (int x = -1; x <= 1; x++)
+                        for (int y = -1; y <= 1; y++)
+                            shade += p.z - bias > texture(texture2, p.xy + vec2(x, y) * shadowTexel).r ? 1.0 : 0.0;
+                    diffuse *= 1.0 - shade / 9.0;
+                }
+            }
             finalColor = vec4(albedo.rgb * (ambientColor + lightColor * diffuse), albedo.a);
         }
         """;
@@ -55,6 +80,10 @@ internal sealed unsafe class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _unlit;
+    private readonly int _lightViewProjection;
+    private readonly int _shadows;
+    private readonly int _shadowTexel;
+    private readonly int _shadowOffset;
     private int _unlitValue = -1;
 
     public LitShader()
@@ -70,6 +99,24 @@ internal sealed unsafe class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
         _unlit = Raylib.GetShaderLocation(Shader, "unlit");
+        _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightVP");
+        _shadows = Raylib.GetShaderLocation(Shader, "shadows");
+        _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowOffset = Raylib.GetShaderLocation(Shader, "shadowOffset");
+    }
+
+    /// <summary>Darkens what the map says lies in shadow, for the draws that follow; null turns shadows off.</summary>
+    public void SetShadows(ShadowMap? map)
+    {
+        if (!IsLit) return;
+        int on = map is null ? 0 : 1;
+        Raylib.SetShaderValue(Shader, _shadows, &on, ShaderUniformDataType.Int);
+        if (map is null) return;
+        Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, map.LightViewProjection);
+        float texel = map.TexelSize;
+        Raylib.SetShaderValue(Shader, _shadowTexel, &texel, ShaderUniformDataType.Float);
+        float offset = map.WorldTexelSize * 1.5f;
+        Raylib.SetShaderValue(Shader, _shadowOffset, &offset, ShaderUniformDataType.Float);
     }
 
     public Shader Shader { get; }

@@ -24,17 +24,22 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        for (int i = 0; i < _sprites.Count; i++) DrawSprite(_sprites[i]);
+        for (int i = 0; i < _sprites.Count; i++) DrawSprite(registry, _sprites[i]);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         _sprites.Clear();
     }
 
-    private void DrawSprite(SpriteRenderer renderer)
+    private void DrawSprite(RenderRegistry registry, SpriteRenderer renderer)
     {
         Sprite sprite = renderer.Sprite!;
         Raylib_cs.Texture2D texture = TextureOrWhite(sprite.Texture);
+        if (renderer.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
+        {
+            DrawMaskedSprite(registry, renderer, texture.Id, RaylibSpace.Color(renderer.Color));
+            return;
+        }
         Vector2 size = sprite.Size;
         float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
         float u0 = sprite.Texels.X / sprite.Texture.Width, u1 = (sprite.Texels.X + sprite.Texels.Width) / sprite.Texture.Width;

@@ -13,12 +13,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly GpuTextures _textures = new();
     private readonly LitShader _shader;
+    private readonly BuiltInShaders _builtIn = new();
+    private readonly ShadowMap _shadows = new();
     private Raylib_cs.Material _material;
     private readonly List<Camera> _cameras = [];
     private readonly List<BlendedDraw> _blended = [];
     private readonly List<SpriteRenderer> _sprites = [];
     private readonly List<ScreenText> _texts = [];
     private long _frame;
+    private bool _shadowsOn;
 
     private readonly record struct BlendedDraw(MeshRenderer Renderer, Engine.Rendering.Material Material, float Distance);
 
@@ -30,7 +33,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
+        Device = new GpuRenderDevice(_textures, _meshes, _builtIn, () => _frame, TextureOrWhite);
     }
+
+    /// <summary>Runs the runtime's command lists on the GPU.</summary>
+    public GpuRenderDevice Device { get; }
 
     /// <summary>
     /// Draws a frame; call between BeginDrawing and EndDrawing. Cameras fill the <paramref name="width"/> by
@@ -46,6 +53,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Camera camera = _cameras[i];
             RenderTexture2D target = default;
             int w = width, h = height;
+            // The shadow pass draws into a frame buffer of its own, so it runs before the camera's target is bound.
+            float aspect = camera.TargetTexture is { } t ? (float)t.Width / t.Height : (float)width / Math.Max(height, 1);
+            _shadowsOn = _shadows.Render(registry, camera, aspect, _meshes, _frame);
             if (camera.TargetTexture is { } texture)
             {
                 target = _textures.GetTarget(texture, _frame);
@@ -111,10 +121,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         SetLight(registry);
+        _shader.SetShadows(_shadowsOn ? _shadows : null);
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = _shadowsOn ? _shadows.DepthTexture : TextureOrWhite(null);
 
         Vector3 eye = camera.Transform.Position;
         DrawMeshes(registry, camera, eye);
+        DrawOutlines(registry, camera);
         DrawSprites(registry, camera, eye);
+        DrawLines(registry, camera, eye);
         DrawParticles(registry, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -162,7 +176,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (renderer.Mesh is null || !camera.SeesLayer(renderer.Layer)) continue;
             Engine.Rendering.Material? material = renderer.Material;
             if (material is null) continue;
-            if (material.Color.A < 1f)
+            if (IsBlended(renderer, material))
                 _blended.Add(new BlendedDraw(renderer, material, (renderer.Transform.Position - eye).SqrMagnitude));
             else
                 DrawMesh(renderer, material);
@@ -178,12 +192,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer renderer, Engine.Rendering.Material material)
     {
         if (!_meshes.TryGet(renderer.Mesh!, _frame, out Raylib_cs.Mesh mesh)) return;
-        MaterialMap* map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = RaylibSpace.Color(material.Color);
+        Engine.Color color = ColorOf(renderer, material);
+        Raylib_cs.Material gpu = _material;
+        if (material.Shader == Engine.Rendering.Shader.Masked || material.Shader == Engine.Rendering.Shader.Average)
+        {
+            gpu = Device.Material(material);
+        }
+        else _shader.SetUnlit(material.IsUnlit || material.Shader == Engine.Rendering.Shader.Unlit);
+        MaterialMap* map = &gpu.Maps[(int)MaterialMapIndex.Albedo];
+        map->Color = RaylibSpace.Color(color);
         map->Texture = TextureOrWhite(material.Texture);
-        _shader.SetUnlit(material.IsUnlit);
-        Raylib.DrawMesh(mesh, _material, RaylibSpace.Matrix(renderer.Transform.LocalToWorldMatrix));
+        Raylib.DrawMesh(mesh, gpu, RaylibSpace.Matrix(renderer.Transform.LocalToWorldMatrix));
     }
+
+    private static Engine.Color ColorOf(MeshRenderer renderer, Engine.Rendering.Material material) =>
+        renderer.HasPropertyOverrides ? renderer.PropertyOverrides.ColorOr(Engine.Rendering.Shader.Color, material) : material.Color;
+
+    private static bool IsBlended(MeshRenderer renderer, Engine.Rendering.Material material) =>
+        ColorOf(renderer, material).A < 1f || material.Shader == Engine.Rendering.Shader.Masked;
 
     private Raylib_cs.Texture2D TextureOrWhite(Texture? texture)
     {
@@ -199,8 +225,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         // The shader and textures have owners of their own; let the material free only its map array.
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOrWhite(null);
-        _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        _material.Maps[(int)MaterialMapIndex.Normal].Texture = TextureOrWhite(null);
+        _material.Shader = new Raylib_cs.Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(_material);
+        Device.Dispose();
+        DisposeExtras();
+        _shadows.Dispose();
+        _builtIn.Dispose();
         _shader.Dispose();
         _meshes.Dispose();
         _textures.Dispose();

@@ -39,6 +39,7 @@ public sealed class WindowHost : IDisposable
         }
         Render = RenderRegistry.For(Runtime);
         _renderer = new SceneRenderer();
+        Graphics.SetDevice(Runtime, _renderer.Device);
         _pass = new FramePass(this);
         Runtime.AddSystem(SystemPhase.Draw, _pass);
         Runtime.AddSystem(SystemPhase.EndOfFrame, _pass);

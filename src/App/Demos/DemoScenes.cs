@@ -9,13 +9,14 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics"];
+    public static readonly string[] Names = ["animation", "physics", "view"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch
     {
         "animation" => new SceneSource("Demo animation", static _ => new SceneObject("AnimationDemo").AddComponent<AnimationDemo>()),
         "physics" => new SceneSource("Demo physics", static _ => new SceneObject("PhysicsDemo").AddComponent<PhysicsDemo>()),
+        "view" => new SceneSource("Demo view", static _ => new SceneObject("ViewDemo").AddComponent<ViewDemo>()),
         _ => null,
     };
 }

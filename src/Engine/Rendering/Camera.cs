@@ -38,7 +38,7 @@ public enum CameraKind
 /// window); each is followed by the overlay cameras of its <see cref="OverlayStack"/>, in list order.
 /// Its settings, the overlay stack included, are carried by templates and clones.
 /// </summary>
-public sealed class Camera : Behaviour, IRenderListItem
+public sealed partial class Camera : Behaviour, IRenderListItem
 {
     private RenderRegistry? _registry;
 

@@ -25,6 +25,12 @@ public sealed class Light : Behaviour, IRenderListItem
     /// <summary>Full angle of the cone in degrees.</summary>
     public float SpotAngle { get; set; } = 30f;
 
+    /// <summary>
+    /// Whether the window host draws the shadows of this light (directional lights only, within
+    /// <see cref="RenderSettings.ShadowDistance"/> of the camera).
+    /// </summary>
+    public bool CastsShadows { get; set; }
+
     /// <summary>The way the light travels, in world space.</summary>
     public Vector3 Direction => Transform.Forward;
 

@@ -30,6 +30,14 @@ public sealed class MeshRenderer : Behaviour, IRenderListItem
 
     public int Layer => SceneObject.Layer;
 
+    /// <summary>Values this renderer draws with in place of its material's (made on first use).</summary>
+    public MaterialOverrides PropertyOverrides => _overrides ??= new MaterialOverrides();
+
+    /// <summary>True when some value is overridden.</summary>
+    public bool HasPropertyOverrides => _overrides is { IsEmpty: false };
+
+    private MaterialOverrides? _overrides;
+
     protected override void OnEnable()
     {
         _registry = RenderRegistry.Current;

@@ -4,7 +4,8 @@ using Engine.Particles;
 namespace Engine.Rendering;
 
 /// <summary>
-/// What one runtime has to draw: its cameras, mesh renderers, lights, sprites, screen texts and particle systems that are active and
+/// What one runtime has to draw: its cameras, mesh renderers, lights, sprites, sprite masks, screen texts, particle systems,
+/// line and trail renderers and outlines that are active and
 /// enabled. Components join in OnEnable and leave in OnDisable; the window host reads the lists each frame in the
 /// draw phase. The lists are unordered: the host sorts what needs an order (cameras by depth, sprites and texts by
 /// sorting order).
@@ -19,6 +20,13 @@ public sealed class RenderRegistry
     public RenderList<SpriteRenderer> Sprites { get; } = new();
     public RenderList<ScreenText> Texts { get; } = new();
     public RenderList<ParticleSystem> Particles { get; } = new();
+    public RenderList<LineRenderer> Lines { get; } = new();
+    public RenderList<TrailRenderer> Trails { get; } = new();
+    public RenderList<Outline> Outlines { get; } = new();
+    public RenderList<SpriteMask> SpriteMasks { get; } = new();
+
+    /// <summary>Settings of the whole picture, such as how far shadows reach.</summary>
+    public RenderSettings Settings { get; } = new();
 
     /// <summary>Light that reaches every surface from all sides, added to the lights.</summary>
     public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.4f);

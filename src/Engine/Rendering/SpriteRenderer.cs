@@ -16,6 +16,30 @@ public sealed class SpriteRenderer : Behaviour, IRenderListItem
     public bool FlipY { get; set; }
     public int SortingOrder { get; set; }
 
+    /// <summary>Whether sprite masks cut it (see <see cref="SpriteMask"/>).</summary>
+    public SpriteMaskInteraction MaskInteraction { get; set; }
+
+    /// <summary>
+    /// Writes the sprite's four corners (bottom left, bottom right, top right, top left of the rectangle) in world
+    /// space with their texture coordinates into <paramref name="corners"/>; false without a sprite.
+    /// </summary>
+    public bool GetCorners(Span<SpriteVertex> corners)
+    {
+        if (Sprite is not { } sprite) return false;
+        Vector2 size = sprite.Size;
+        float left = -sprite.Pivot.X * size.X, bottom = -sprite.Pivot.Y * size.Y;
+        float u0 = sprite.Texels.X / sprite.Texture.Width, u1 = (sprite.Texels.X + sprite.Texels.Width) / sprite.Texture.Width;
+        float v0 = sprite.Texels.Y / sprite.Texture.Height, v1 = (sprite.Texels.Y + sprite.Texels.Height) / sprite.Texture.Height;
+        if (FlipX) (u0, u1) = (u1, u0);
+        if (FlipY) (v0, v1) = (v1, v0);
+        Matrix4x4 world = Transform.LocalToWorldMatrix;
+        corners[0] = new SpriteVertex(world.MultiplyPoint3x4(new Vector3(left, bottom, 0f)), new Vector2(u0, v0));
+        corners[1] = new SpriteVertex(world.MultiplyPoint3x4(new Vector3(left + size.X, bottom, 0f)), new Vector2(u1, v0));
+        corners[2] = new SpriteVertex(world.MultiplyPoint3x4(new Vector3(left + size.X, bottom + size.Y, 0f)), new Vector2(u1, v1));
+        corners[3] = new SpriteVertex(world.MultiplyPoint3x4(new Vector3(left, bottom + size.Y, 0f)), new Vector2(u0, v1));
+        return true;
+    }
+
     public int Layer => SceneObject.Layer;
 
     protected override void OnEnable()

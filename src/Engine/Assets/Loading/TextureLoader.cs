@@ -18,7 +18,7 @@ internal sealed class TextureLoader() : AssetLoader(AssetTypes.Texture, typeof(T
             throw new PackageFormatException($"Texture '{source.Address}' is not a readable image: {e.Message}", e);
         }
         var texture = new Texture2D(image.Width, image.Height, source.Name) { Address = source.Address };
-        texture.SetPixels(image.Width, image.Height, FlipRows(image.Data, image.Width, image.Height));
+        texture.SetPixels(image.Width, image.Height, ImageCodec.FlipRows(image.Data, image.Width, image.Height));
         texture.Filter = source.Option("filter", "bilinear") switch
         {
             "point" => TextureFilter.Point,
@@ -32,15 +32,5 @@ internal sealed class TextureLoader() : AssetLoader(AssetTypes.Texture, typeof(T
             string other => throw new PackageFormatException($"Texture '{source.Address}': wrap '{other}' is not repeat or clamp"),
         };
         return texture;
-    }
-
-    // Image files start at the top row; textures at the bottom one.
-    private static byte[] FlipRows(byte[] rgba, int width, int height)
-    {
-        int stride = width * 4;
-        var flipped = new byte[rgba.Length];
-        for (int y = 0; y < height; y++)
-            Buffer.BlockCopy(rgba, y * stride, flipped, (height - 1 - y) * stride, stride);
-        return flipped;
     }
 }
