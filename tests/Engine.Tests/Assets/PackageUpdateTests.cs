@@ -1,5 +1,6 @@
 using ContentServer;
 using Engine.Assets;
+using Engine.Rendering;
 using TestSupport;
 
 namespace Engine.Tests.Assets;
@@ -236,5 +237,63 @@ public class PackageUpdateTests
 
         Assert.True(downloader.Succeeded, downloader.Error);
         Assert.Equal(2, remote.Server.Requests.Count(r => r.EndsWith("/" + file)));
+    }
+
+    [Fact]
+    public void A_cached_bundle_of_the_right_size_but_other_bytes_is_refused_and_fetched_again()
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        ManifestBundle good = v1.Manifest.FindBundle("base")!;
+        PackageBuild other = SampleContent.Writer("1", greeting: "HELLO").Build();
+        byte[] impostor = other.BundleFiles[other.Manifest.FindBundle("base")!.File];
+        Assert.Equal(good.Size, impostor.Length);
+        string cached = Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles", good.File);
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            ManifestUpdate update = Done(host, package.FetchManifest("1"));
+            BundleDownloader downloader = package.CreateDownloaderForTags(["base"]);
+            downloader.Start();
+            Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+            Assert.True(update.SaveVersion());
+        }
+        File.WriteAllBytes(cached, impostor);
+
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            Assert.True(package.NeedsDownload("configs/hello"));
+            Assert.False(File.Exists(cached));
+            BundleDownloader downloader = package.CreateDownloaderForTags(["base"]);
+            downloader.Start();
+            Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+
+            Assert.Equal("hello", package.Load<TextAsset>("configs/hello").Loaded().Text);
+            Texture2D texture = package.Load<Texture2D>("textures/checker").Loaded();
+            Assert.Equal(new Color(0f, 0f, 1f, 1f), texture.GetPixel(0, 0));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(remote.ServedFolder, good.File)), File.ReadAllBytes(cached));
+        }
+    }
+
+    [Fact]
+    public void A_fresh_download_replaces_a_same_size_file_in_its_place()
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        ManifestBundle good = v1.Manifest.FindBundle("base")!;
+        PackageBuild other = SampleContent.Writer("1", greeting: "HELLO").Build();
+        string cached = Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles", good.File);
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+        Done(host, package.FetchManifest("1"));
+        BundleDownloader downloader = package.CreateDownloaderForTags(["base"]);
+        // The impostor lands after the downloader chose its files, as a second writer would.
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, other.BundleFiles[other.Manifest.FindBundle("base")!.File]);
+        downloader.Start();
+        Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+
+        Assert.Equal("hello", package.Load<TextAsset>("configs/hello").Loaded().Text);
     }
 }
