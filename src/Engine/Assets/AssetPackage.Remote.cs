@@ -14,6 +14,7 @@ public sealed partial class AssetPackage
         CheckMainThread();
         var op = new VersionRequest(Name);
         if (RemoteProblem() is { } problem) FailLater(op, problem);
+        else if (Store.RefusesServerManifests) RefuseLater(op);
         else RunVersionRequest(op, TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).Forget();
         return op;
     }
@@ -50,6 +51,7 @@ public sealed partial class AssetPackage
         CheckMainThread();
         var op = new ManifestUpdate(this, version);
         if (RemoteProblem() is { } problem) FailLater(op, problem);
+        else if (Store.RefusesServerManifests) RefuseLater(op);
         else if (!PackageFiles.IsSafeName(version)) FailLater(op, $"'{version}' is not a version");
         else RunManifestUpdate(op, TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).Forget();
         return op;
@@ -131,6 +133,13 @@ public sealed partial class AssetPackage
         if (State != PackageState.Ready) return $"package {Name} is {State.ToString().ToLowerInvariant()}";
         if (Mode != PackageMode.Remote) return $"package {Name} is offline";
         return null;
+    }
+
+    // The missing key was reported once, where it was found to be missing: each refusal is only a warning.
+    private void RefuseLater(PackageOperation op)
+    {
+        EngineLog.Warning($"Assets: {op.Description}: {Store.ServerManifestsRefused}");
+        Later(() => op.Finish(false, Store.ServerManifestsRefused)).Forget();
     }
 
     private static void Fail(PackageOperation op, string error)

@@ -9,8 +9,9 @@ namespace Engine.Assets;
 /// </summary>
 internal sealed class PackageStore
 {
-    public PackageStore(string package, string builtInFolder, string cacheFolder, ECDsa? key, IBuiltInQuery? query)
+    public PackageStore(string package, string builtInFolder, string cacheFolder, ECDsa? key, IBuiltInQuery? query, bool keyRequired = false)
     {
+        RefusesServerManifests = keyRequired && key is null;
         Package = package;
         BuiltInFolder = builtInFolder;
         CacheFolder = cacheFolder;
@@ -25,6 +26,12 @@ internal sealed class PackageStore
     public string BundleFolder { get; }
     public ECDsa? Key { get; }
     public IBuiltInQuery? Query { get; }
+
+    /// <summary>A key is required and none is set: no manifest that came from a server can be trusted.</summary>
+    public bool RefusesServerManifests { get; }
+
+    public string ServerManifestsRefused =>
+        $"manifests of {Package} from a server are refused: no key is set to check their signatures";
 
     public string CachedBundlePath(ManifestBundle bundle) => Path.Combine(BundleFolder, bundle.File);
 
