@@ -23,8 +23,9 @@ public sealed partial class AssetPackage
     {
         try
         {
-            byte[] bytes = await FetchWithFallback(PackageFiles.VersionFile(Name), CacheBust(), MaxVersionBytes, timeout);
-            op.Version = PackageManifest.ParseVersionFile(bytes);
+            // A version file that does not parse (cut short, damaged on the way) is a failed answer, like a bad status.
+            op.Version = await FetchWithFallback(PackageFiles.VersionFile(Name), CacheBust(), MaxVersionBytes, timeout,
+                static bytes => PackageManifest.ParseVersionFile(bytes));
             op.Finish(true);
         }
         catch (Exception e) when (e is PackageDownloadException or PackageFormatException)
@@ -113,19 +114,30 @@ public sealed partial class AssetPackage
     }
 
     /// <summary>Fetches a file from the main URL, then from the fallback one; the error names both failures.</summary>
-    private async Task<byte[]> FetchWithFallback(string file, string query, int maxBytes, TimeSpan timeout)
+    private Task<byte[]> FetchWithFallback(string file, string query, int maxBytes, TimeSpan timeout) =>
+        FetchWithFallback(file, query, maxBytes, timeout, static bytes => bytes);
+
+    /// <summary>The same, reading each answer with <paramref name="read"/>: one it refuses counts as a failed request.</summary>
+    private async Task<T> FetchWithFallback<T>(string file, string query, int maxBytes, TimeSpan timeout, Func<byte[], T> read)
     {
         IPackageUrls urls = Urls!;
         string main = urls.MainUrl(file) + query, fallback = urls.FallbackUrl(file) + query;
         try
         {
-            return await PackageHttp.GetBytesAsync(main, maxBytes, timeout, Life);
+            return await FetchAndRead(main, maxBytes, timeout, read);
         }
         catch (PackageDownloadException first) when (fallback != main)
         {
-            try { return await PackageHttp.GetBytesAsync(fallback, maxBytes, timeout, Life); }
+            try { return await FetchAndRead(fallback, maxBytes, timeout, read); }
             catch (PackageDownloadException second) { throw new PackageDownloadException($"{first.Message}; then {second.Message}"); }
         }
+    }
+
+    private async Task<T> FetchAndRead<T>(string url, int maxBytes, TimeSpan timeout, Func<byte[], T> read)
+    {
+        byte[] bytes = await PackageHttp.GetBytesAsync(url, maxBytes, timeout, Life);
+        try { return read(bytes); }
+        catch (PackageFormatException e) { throw new PackageDownloadException($"{url}: {e.Message}"); }
     }
 
     private string? RemoteProblem()

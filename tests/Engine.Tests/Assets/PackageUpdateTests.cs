@@ -148,6 +148,25 @@ public class PackageUpdateTests
     }
 
     [Fact]
+    public void A_version_file_that_does_not_parse_counts_as_a_failed_request_and_the_fallback_answers()
+    {
+        using var remote = new RemoteSetup();
+        remote.Serve(SampleContent.Writer("2"));
+        string path = $"/default/Android/v{RemoteSetup.ContentVersion}/{SampleContent.Package}/{PackageFiles.VersionFile(SampleContent.Package)}";
+        // Half of a one-character file is nothing at all.
+        Fault fault = remote.Server.AddFault(path, new Fault(FaultKind.Truncate));
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+
+        VersionRequest version = Done(host, package.FetchRemoteVersion());
+
+        Assert.True(version.Succeeded, version.Error);
+        Assert.Equal("2", version.Version);
+        Assert.Equal(1, fault.Used);
+        Assert.Contains(remote.Server.Requests, r => r.StartsWith("/fallback/") && r.Contains(".version?t="));
+    }
+
+    [Fact]
     public void The_fallback_server_answers_when_the_main_one_fails()
     {
         using var remote = new RemoteSetup();
