@@ -169,8 +169,8 @@ public sealed class FileLogSinkTests : IDisposable
         Log.Info("still heard");
 
         Assert.Null(_sink.CurrentFile);
-        Assert.Contains(_engine, e => e.Level == LogSeverity.Error && e.Message.Contains("cannot create the log file"));
-        Assert.Contains(("still heard", LogSeverity.Info), _engine);
+        Assert.Contains(EngineLines(), e => e.Level == LogSeverity.Error && e.Message.Contains("cannot create the log file"));
+        Assert.Contains(("still heard", LogSeverity.Info), EngineLines());
     }
 
     [Fact]
