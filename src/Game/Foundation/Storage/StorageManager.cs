@@ -55,7 +55,8 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
 
     /// <summary>
     /// Loads the container of <paramref name="sign"/> from JSON text; empty text gives a default container. Text that
-    /// cannot be read leaves the container as it was and moves that sign's save file aside, so it is not lost.
+    /// cannot be read leaves the container as it was; when that text is the sign's save file, the file is moved
+    /// aside, so it is not lost. Text from elsewhere (a server) leaves a good file alone.
     /// </summary>
     public void InitStorageData(string sign, string? data)
     {
@@ -72,7 +73,7 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
         }
         if (FromJson(data, type) is not { } loaded)
         {
-            LocalFileIO.MoveAsideDamaged(sign, "its text does not load as " + type.Name);
+            if (LocalFileIO.HoldsText(sign, data)) LocalFileIO.MoveAsideDamaged(sign, "its text does not load as " + type.Name);
             return;
         }
         storageMap[type.Name] = loaded;
