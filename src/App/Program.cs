@@ -31,6 +31,7 @@ public static class Program
         PackageServer? server = null;
         ISceneSource[] buildList;
         using var stop = s_stop = new StopSignals();
+        DataFolderLock? folderLock = null;
         try
         {
             if (options.Demo is { } demo)
@@ -40,7 +41,8 @@ public static class Program
             }
             else
             {
-                if (!GameStartup.CheckDataFolder(out string problem))
+                if (!GameStartup.CheckDataFolder(out string problem)
+                    || (folderLock = DataFolderLock.TryTake(Application.PersistentDataPath, out problem)) is null)
                 {
                     EngineLog.Error(problem);
                     return 1;
@@ -65,6 +67,7 @@ public static class Program
         finally
         {
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            folderLock?.Dispose();
         }
     }
 

@@ -84,6 +84,25 @@ public sealed class AppProcessTests : IDisposable
     }
 
     [Fact]
+    public void A_second_instance_on_the_same_data_folder_does_not_start()
+    {
+        string data = Path.Combine(_folder, "data");
+        Directory.CreateDirectory(data);
+        using (DataFolderLock? held = DataFolderLock.TryTake(data, out string none))
+        {
+            Assert.NotNull(held);
+            Assert.Null(DataFolderLock.TryTake(data, out string problem));
+            Assert.Contains("another instance", problem);
+
+            using Process second = Launch(null, "--headless", "--frames", "3", "--no-content-server", "--data-dir", data);
+            Assert.Equal(1, Finish(second));
+            Assert.Contains("another instance of the game runs on the data folder", Output);
+        }
+        using DataFolderLock? again = DataFolderLock.TryTake(data, out _);
+        Assert.NotNull(again);
+    }
+
+    [Fact]
     public void A_stop_signal_quits_through_the_normal_teardown_while_the_content_server_runs()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
