@@ -27,6 +27,7 @@ public sealed class FileLogSink : ILog
     private readonly Func<string> _dataFolder;
     private readonly Func<string, Stream> _createFile;
     private readonly LogListener _logCallback;
+    private readonly Func<IReadOnlyList<string>>? _earlyProblems;
     private bool isEnable;
     private StreamWriter? fileStream;
     private SemaphoreSlim? semaphore;
@@ -36,13 +37,15 @@ public sealed class FileLogSink : ILog
     /// Names files by the device's UTC time (never the engine clock: a headless run's manual clock starts at the same
     /// date every time, which would keep every file from pruning) and keeps them under the persistent data folder.
     /// </summary>
-    public FileLogSink() : this(null, null, null)
+    public FileLogSink() : this(null, null, null, EngineLog.TakeEarlyProblems)
     {
     }
 
     /// <summary>With another clock, data folder or file opener (tests).</summary>
-    internal FileLogSink(Func<DateTime>? utcNow, Func<string>? dataFolder, Func<string, Stream>? createFile)
+    internal FileLogSink(Func<DateTime>? utcNow, Func<string>? dataFolder, Func<string, Stream>? createFile,
+        Func<IReadOnlyList<string>>? earlyProblems = null)
     {
+        _earlyProblems = earlyProblems;
         _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         _dataFolder = dataFolder ?? (static () => Application.PersistentDataPath);
         _createFile = createFile ?? CreateFile;
@@ -85,6 +88,9 @@ public sealed class FileLogSink : ILog
         {
             CheckFileCount();
             OpenRedirectFile();
+            // The window host and the sound device start before the file opens: their warnings go first.
+            if (_earlyProblems is not null)
+                foreach (string line in _earlyProblems()) WriteLog("before the log file opened: " + line, flush: false);
             EngineLog.MessageReceived += _logCallback;
             AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         }

@@ -158,6 +158,22 @@ public sealed class FileLogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Problems_logged_before_the_file_opened_are_written_first()
+    {
+        _sink = new FileLogSink(() => s_now, () => _dataFolder, null,
+            () => ["[Warning] Audio: no sound device could be opened; the game runs without sound"]);
+
+        _sink.RedirectEngineLog(true);
+        Log.Info("then the run");
+        string file = _sink.CurrentFile!;
+        _sink.RedirectEngineLog(false);
+
+        Assert.Equal(
+            ["before the log file opened: [Warning] Audio: no sound device could be opened; the game runs without sound", "then the run"],
+            File.ReadAllLines(file));
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_is_reported_and_the_sink_runs_on_without_a_file()
     {
         Directory.CreateDirectory(_dataFolder);
