@@ -36,6 +36,9 @@ public static class LocalFileIO
 
     private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
+    // One GZip member of no text: the header, an empty final deflate block, CRC-32 0 and length 0.
+    private static readonly byte[] s_emptyGZip = [0x1F, 0x8B, 8, 0, 0, 0, 0, 0, 0, 0xFF, 3, 0, 0, 0, 0, 0, 0, 0, 0, 0];
+
     /// <summary>Runs after the temporary file is complete and before it replaces the target (tests break writes here).</summary>
     internal static Action<string>? BeforeReplace { get; set; }
 
@@ -134,6 +137,8 @@ public static class LocalFileIO
     {
         ArgumentNullException.ThrowIfNull(content);
         int length = s_utf8.GetByteCount(content);
+        // The GZip stream writes nothing at all for no input, and a file cut to nothing must not read as a save.
+        if (length == 0) return [.. s_emptyGZip];
         byte[] text = ArrayPool<byte>.Shared.Rent(length);
         try
         {
@@ -157,8 +162,6 @@ public static class LocalFileIO
     public static string Unzip(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        // The GZip stream writes nothing at all for an empty text; anything else must be a whole member.
-        if (data.Length == 0) return string.Empty;
         if (data.Length < MinGZipBytes || data[0] != 0x1F || data[1] != 0x8B)
             throw new InvalidDataException($"{data.Length} bytes are not a whole GZip stream");
         using var input = new MemoryStream(data, writable: false);

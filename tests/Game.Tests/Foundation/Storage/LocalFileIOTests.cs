@@ -101,6 +101,7 @@ public sealed class LocalFileIOTests
         { "enciphered but not gzip", () => LocalFileIO.Encrypt(Encoding.UTF8.GetBytes("plain text, not gzip")), "decompress" },
         { "gzip cut before its trailer", () => LocalFileIO.Encrypt(LongText()[..^6]), "decompress" },
         { "gzip cut inside its first bytes", () => LocalFileIO.Encrypt(LongText()[..6]), "decompress" },
+        { "gzip cut to nothing", () => LocalFileIO.Encrypt([]), "decompress" },
         { "gzip with a changed length in its trailer", () => LocalFileIO.Encrypt(WithByte(LongText(), ^1, 0x7F)), "decompress" },
         { "gzip with garbage after its trailer", () => LocalFileIO.Encrypt([.. LongText(), 1, 2, 3, 4, 5, 6, 7, 8]), "decompress" },
         { "gzip that inflates past the bound", () => LocalFileIO.Encrypt(Bomb()), "decompress" },
