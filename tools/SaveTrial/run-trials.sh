@@ -23,6 +23,7 @@ trap 'rm -rf "$data"' EXIT
 
 lost=0
 kills=0
+known=0
 for ((trial = 1; trial <= trials; trial++)); do
     : > "$data/acks"
     dotnet "$tool" loop --data-dir "$data/saves" > "$data/acks" 2> "$data/loop.err" &
@@ -36,14 +37,17 @@ for ((trial = 1; trial <= trials; trial++)); do
         lost=$((lost + 1))
         echo "trial $trial: $(cat "$data/loop.err")"
     fi
+    # The last save this run reported; when it reported none (killed while starting), the one it started from.
     expect="$(tail -n 1 "$data/acks" 2>/dev/null || true)"
-    verdict="$(dotnet "$tool" check --data-dir "$data/saves" --expect "${expect:-0}" || true)"
-    if [[ "$verdict" != ok* ]]; then
+    verdict="$(dotnet "$tool" check --data-dir "$data/saves" --expect "${expect:-$known}" || true)"
+    if [[ "$verdict" == ok* ]]; then
+        known="${verdict#ok }"
+    else
         lost=$((lost + 1))
         echo "trial $trial: $verdict"
     fi
 done
-last="$(dotnet "$tool" check --data-dir "$data/saves" --expect "$(tail -n 1 "$data/acks" 2>/dev/null || echo 0)" || true)"
+last="$(dotnet "$tool" check --data-dir "$data/saves" --expect "$known" || true)"
 echo "kill-during-save trial: $kills kills in $trials trials, final load '$last', $lost saves lost"
 
 damage_rc=0
