@@ -10,7 +10,14 @@ namespace Engine.RaylibHost;
 internal static unsafe class DisplayCheck
 {
     /// <summary>Null when a window can be opened, else why not.</summary>
-    public static string? Problem() => OperatingSystem.IsLinux() ? X11Problem(Environment.GetEnvironmentVariable("DISPLAY")) : null;
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        // A Wayland session without X is the window library's to judge.
+        if (string.IsNullOrEmpty(display) && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return X11Problem(display);
+    }
 
     internal static string? X11Problem(string? display)
     {
