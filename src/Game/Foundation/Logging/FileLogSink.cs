@@ -159,7 +159,7 @@ public sealed class FileLogSink : ILog
             try
             {
                 await writer.WriteLineAsync(log).ConfigureAwait(false);
-                // The last line queued flushes the batch, so every frame's lines reach the file within the frame.
+                // The last line queued flushes the batch: lines reach the file as soon as the writer catches up.
                 if (flush || Volatile.Read(ref _pendingWrites) == 1) await writer.FlushAsync().ConfigureAwait(false);
             }
             finally
