@@ -26,6 +26,17 @@ public sealed class AppSettings
 
     public ContentServerSettings ContentServer { get; init; } = new();
 
+    /// <summary>A copy with other package server URLs.</summary>
+    public AppSettings WithPackageServers(Dictionary<string, PackageServerSettings> servers) => new()
+    {
+        CompanyName = CompanyName,
+        ProductName = ProductName,
+        Version = Version,
+        AdAppKey = AdAppKey,
+        PackageServers = servers,
+        ContentServer = ContentServer,
+    };
+
     /// <summary>Reads the file's "App" section; a missing or damaged one is logged and the defaults are used.</summary>
     public static AppSettings Load(string path)
     {

@@ -23,7 +23,10 @@ public sealed class ContentSettings
     /// <summary>The settings file in the built-in folder of the App in <paramref name="appDirectory"/>.</summary>
     public static string PathIn(string appDirectory) => Path.Combine(appDirectory, "BuiltInPackages", FileName);
 
-    /// <summary>Reads the file; a missing or damaged one is logged and gives empty settings (no key, nothing built in).</summary>
+    // Why the file gave no settings; reported with the missing key, as one error.
+    private string? _loadError;
+
+    /// <summary>Reads the file; a missing or damaged one gives empty settings (no key, nothing built in).</summary>
     public static ContentSettings Load(string path)
     {
         try
@@ -33,23 +36,31 @@ public sealed class ContentSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
-            EngineLog.Warning($"App: the content settings {path} cannot be read ({e.Message}); manifests go unchecked and nothing counts as built in");
-            return new ContentSettings();
+            return new ContentSettings { _loadError = $"{path} cannot be read ({e.Message}); nothing counts as built in" };
         }
     }
 
-    /// <summary>Gives the package system the manifest key. A key that does not read is an error, and none is set.</summary>
+    /// <summary>
+    /// Gives the package system the manifest key and requires one. Without a key that reads (the file missing or
+    /// damaged, the key empty or unreadable) one error is logged: manifests from the servers are refused, and the
+    /// built-in content still starts the game.
+    /// </summary>
     public void ApplyToPackages()
     {
+        AssetPackages.RequireManifestKey = true;
+        string? problem = _loadError;
         try
         {
             AssetPackages.SetManifestKey(ManifestKey);
+            if (AssetPackages.ManifestKey is null) problem ??= $"{FileName} gives no manifest key";
         }
         catch (FormatException e)
         {
-            EngineLog.Error($"App: the manifest key of {FileName} is refused: {e.Message}");
+            problem = $"the manifest key of {FileName} is refused: {e.Message}";
             AssetPackages.ManifestKey = null;
         }
+        if (problem is not null)
+            EngineLog.Error($"App: the content settings: {problem}; with no manifest key, updates from the content servers are refused and the built-in content is used");
     }
 
     /// <summary>

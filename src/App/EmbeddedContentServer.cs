@@ -13,7 +13,9 @@ public static class EmbeddedContentServer
 
     /// <summary>
     /// Starts the server when the settings ask for one; null when they do not, when there is no content to serve,
-    /// or when the port cannot be had (logged: the App goes on, and updates fail until a server answers).
+    /// or when it cannot listen at all (logged: the App goes on, and updates fail until a server answers). When its
+    /// port is taken (a second instance, a test run) it serves on a free loopback port: <see cref="PointAt"/> then
+    /// gives the settings whose server addresses name that port.
     /// </summary>
     public static PackageServer? Start(ContentServerSettings settings, string appDirectory)
     {
@@ -26,14 +28,51 @@ public static class EmbeddedContentServer
         }
         try
         {
-            PackageServer server = PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = settings.Port }).GetAwaiter().GetResult();
+            PackageServer server;
+            try
+            {
+                server = Listen(root, settings.Port);
+            }
+            catch (IOException e) when (settings.Port != 0)
+            {
+                EngineLog.Warning($"App: the content server cannot listen on 127.0.0.1:{settings.Port} ({e.Message}); it takes a free port instead");
+                server = Listen(root, 0);
+            }
             EngineLog.Info($"App: serving {root} at {server.Address}");
             return server;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
         {
-            EngineLog.Warning($"App: the content server cannot listen on 127.0.0.1:{settings.Port} ({e.Message}); updates need another server there");
+            EngineLog.Warning($"App: the content server cannot listen on 127.0.0.1 ({e.Message}); updates need another server");
             return null;
         }
+    }
+
+    private static PackageServer Listen(string root, int port) =>
+        PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = port }).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The settings with every package server address that names the configured port on 127.0.0.1 moved to the
+    /// port <paramref name="server"/> listens on; the same settings when nothing changes.
+    /// </summary>
+    public static AppSettings PointAt(AppSettings settings, PackageServer server)
+    {
+        string configured = $"http://127.0.0.1:{settings.ContentServer.Port}";
+        if (string.Equals(server.Address, configured, StringComparison.Ordinal)) return settings;
+        string Moved(string url) =>
+            url.StartsWith(configured, StringComparison.Ordinal) && (url.Length == configured.Length || url[configured.Length] == '/')
+                ? server.Address + url[configured.Length..]
+                : url;
+        var servers = new Dictionary<string, PackageServerSettings>(StringComparer.Ordinal);
+        foreach ((string package, PackageServerSettings urls) in settings.PackageServers)
+        {
+            servers[package] = new PackageServerSettings
+            {
+                DefaultUrl = Moved(urls.DefaultUrl),
+                FallbackUrl = Moved(urls.FallbackUrl),
+                PreviewUrl = Moved(urls.PreviewUrl),
+            };
+        }
+        return settings.WithPackageServers(servers);
     }
 }

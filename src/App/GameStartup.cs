@@ -15,6 +15,29 @@ public static class GameStartup
     /// </summary>
     public static ISceneSource[] CreateBuildList(string appDirectory) => CreateBuildList(appDirectory, LoadSettings(appDirectory));
 
+    /// <summary>
+    /// Whether the persistent data folder can be made and written (a file in its place, a folder without rights):
+    /// without it nothing is saved, so the game does not start, and <paramref name="problem"/> says why.
+    /// </summary>
+    public static bool CheckDataFolder(out string problem)
+    {
+        string folder = "the data folder";
+        try
+        {
+            folder = Application.PersistentDataPath;
+            string probe = Path.Combine(folder, $".write-check-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            problem = string.Empty;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = $"App: the data folder cannot be used ({e.Message}); nothing could be saved, so the game does not start";
+            return false;
+        }
+    }
+
     /// <summary>The build's settings beside the App in <paramref name="appDirectory"/>.</summary>
     public static AppSettings LoadSettings(string appDirectory) => AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
 

@@ -9,6 +9,8 @@ namespace App;
 
 public static class Program
 {
+    private static StopSignals? s_stop;
+
     public static int Main(string[] args)
     {
         AppOptions? options = AppOptions.Parse(args, out string error);
@@ -28,6 +30,8 @@ public static class Program
         RandomSources.Default = new SeededRandom((ulong)DateTime.UtcNow.Ticks);
         PackageServer? server = null;
         ISceneSource[] buildList;
+        using var stop = s_stop = new StopSignals();
+        DataFolderLock? folderLock = null;
         try
         {
             if (options.Demo is { } demo)
@@ -37,11 +41,23 @@ public static class Program
             }
             else
             {
+                if (!GameStartup.CheckDataFolder(out string problem)
+                    || (folderLock = DataFolderLock.TryTake(Application.PersistentDataPath, out problem)) is null)
+                {
+                    EngineLog.Error(problem);
+                    return 1;
+                }
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
+                if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
             }
             return options.Headless ? RunHeadless(options, buildList) : RunWindow(options, buildList);
+        }
+        catch (WindowUnavailableException e)
+        {
+            EngineLog.Error($"App: could not open a window: {e.Message}; --headless runs without one");
+            return 1;
         }
         catch (Exception e)
         {
@@ -51,6 +67,7 @@ public static class Program
         finally
         {
             server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            folderLock?.Dispose();
         }
     }
 
@@ -58,7 +75,7 @@ public static class Program
     {
         using var host = new WindowHost(new WindowHostOptions { BuildList = buildList, StartScene = 0, Title = "Game" });
         long last = options.Frames ?? long.MaxValue;
-        while (host.FrameCount < last)
+        while (host.FrameCount < last && !StopRequested())
         {
             // The last frame of a counted run is the one the screenshot shows.
             if (options.ScreenshotPath is { } path && host.FrameCount == last - 1) host.RequestScreenshot(path);
@@ -66,21 +83,29 @@ public static class Program
         }
         if (options.ScreenshotPath is { } shot && host.FrameCount < last)
             EngineLog.Warning($"App: the window closed after {host.FrameCount} of {last} frames; no screenshot written to '{shot}'");
-        return 0;
+        return host.Runtime.ExitCode;
     }
 
     private static int RunHeadless(AppOptions options, ISceneSource[] buildList)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { BuildList = buildList, StartScene = 0 });
         // The host quits its runtime on Application.Quit(), which ends an open-ended run.
-        for (long frame = 0; !host.Runtime.HasQuit && (options.Frames is null || frame < options.Frames); frame++)
+        for (long frame = 0; !host.Runtime.HasQuit && !StopRequested() && (options.Frames is null || frame < options.Frames); frame++)
         {
             host.Step();
             // A counted run goes as fast as it can; an open-ended one keeps to the frame rate.
             if (options.Frames is null) Thread.Sleep(16);
         }
+        int exitCode = host.Runtime.ExitCode;
         host.Dispose();
         Preferences.Save();
-        return 0;
+        return exitCode;
+    }
+
+    private static bool StopRequested()
+    {
+        if (s_stop is not { IsRequested: true } stop) return false;
+        EngineLog.Info($"App: {stop.Signal} received; quitting");
+        return true;
     }
 }

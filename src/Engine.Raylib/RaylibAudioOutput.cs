@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     private RaylibAudioOutput()
     {
         s_open = this;
+        bool silenced = AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -36,6 +37,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             s_reportedNoDevice = true;
             return;
         }
+        if (silenced) AlsaMessages.Restore();
         _stream = Raylib.LoadAudioStream(SampleRate, 32, 2);
         if (!Raylib.IsAudioStreamValid(_stream))
         {

@@ -16,6 +16,7 @@ public sealed class ContentSettingsTests : IDisposable
     public void Dispose()
     {
         AssetPackages.ManifestKey = null;
+        AssetPackages.RequireManifestKey = false;
         Application.SetPersistentDataPath(null);
         Directory.Delete(_folder, recursive: true);
     }
@@ -37,29 +38,25 @@ public sealed class ContentSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(null)]
-    [InlineData("{ \"manifestKey\": ")]
-    public void A_missing_or_damaged_file_gives_no_key_and_no_built_in_files(string? text)
+    [InlineData(null, "cannot be read")]
+    [InlineData("{ \"manifestKey\": ", "cannot be read")]
+    [InlineData("{ \"manifestKey\": \"\" }", "gives no manifest key")]
+    [InlineData("{ \"manifestKey\": \"bm90IGEga2V5\" }", "manifest key of content.json is refused")]
+    public void Without_a_key_that_reads_server_manifests_are_refused_with_one_error(string? text, string reason)
     {
         string path = Path.Combine(_folder, ContentSettings.FileName);
         if (text is not null) File.WriteAllText(path, text);
+        using var host = new TestHost { ExpectErrors = true };
+        AssetPackages.SetManifestKey(ManifestSignature.ExportPublicKey(ManifestSignature.CreateKey()));
 
         ContentSettings settings = ContentSettings.Load(path);
         settings.ApplyToPackages();
 
         Assert.Null(AssetPackages.ManifestKey);
-        Assert.Empty(settings.BuiltInFiles);
-    }
-
-    [Fact]
-    public void A_key_that_does_not_read_is_an_error_and_sets_none()
-    {
-        using var host = new TestHost { ExpectErrors = true };
-        AssetPackages.SetManifestKey(ManifestSignature.ExportPublicKey(ManifestSignature.CreateKey()));
-
-        new ContentSettings { ManifestKey = "bm90IGEga2V5" }.ApplyToPackages();
-
-        Assert.Null(AssetPackages.ManifestKey);
-        Assert.Contains(host.Errors, e => e.Contains("manifest key"));
+        Assert.True(AssetPackages.RequireManifestKey);
+        string error = Assert.Single(host.Errors);
+        Assert.Contains(reason, error);
+        Assert.Contains("refused", error);
+        if (text is null || text.EndsWith(' ')) Assert.Empty(settings.BuiltInFiles);
     }
 }

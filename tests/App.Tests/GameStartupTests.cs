@@ -130,6 +130,46 @@ public sealed class GameStartupTests : IDisposable
     }
 
     [Fact]
+    public void A_start_up_that_throws_logs_why_tears_down_what_it_built_closes_the_log_and_quits_with_exit_code_1()
+    {
+        TestHost host = Start();
+        host.ExpectErrors = true;
+        Init.StepTrace = step =>
+        {
+            _steps.Add(step);
+            if (step == "InitAds") throw new InvalidOperationException("no ads today");
+        };
+
+        host.Step(2);
+
+        string[] begun = s_startUp[..Array.IndexOf(s_startUp, "InitAds")];
+        Assert.Equal([.. begun, "InitAds", .. s_teardown], _steps);
+        Assert.Empty(World.Instance.SingletonTypes);
+        Assert.True(host.Runtime.HasQuit);
+        Assert.Equal(1, host.Runtime.ExitCode);
+        Assert.Contains(host.Errors, e => e.Contains("start-up failed") && e.Contains("no ads today"));
+        string logFile = Assert.Single(Directory.GetFiles(Path.Combine(_dataFolder, "Log")));
+        // Closed: another writer may open it for writing.
+        using (new FileStream(logFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+        Assert.Contains(File.ReadAllLines(logFile), l => l.Contains("start-up failed") && l.Contains("no ads today"));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_cannot_be_used_and_says_why()
+    {
+        Directory.CreateDirectory(_dataFolder);
+        string file = Path.Combine(_dataFolder, "not-a-folder");
+        File.WriteAllText(file, "x");
+        Application.SetPersistentDataPath(file);
+
+        Assert.False(GameStartup.CheckDataFolder(out string problem));
+        Assert.Contains(file, problem);
+
+        Application.SetPersistentDataPath(_dataFolder);
+        Assert.True(GameStartup.CheckDataFolder(out _));
+    }
+
+    [Fact]
     public void Destroying_the_first_object_before_it_starts_leaves_the_world_untouched()
     {
         TestHost host = Start();

@@ -71,6 +71,28 @@ public sealed class PackageServerTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 
+    [Theory]
+    [InlineData("POST")]
+    [InlineData("PUT")]
+    [InlineData("DELETE")]
+    [InlineData("PATCH")]
+    [InlineData("TRACE")]
+    [InlineData("OPTIONS")]
+    public async Task Static_files_answer_only_GET_and_HEAD(string method)
+    {
+        string url = _server.Address + "/default/Android/v1.0/P/P.version";
+        using var request = new HttpRequestMessage(new HttpMethod(method), url) { Content = new StringContent("9") };
+        using HttpResponseMessage refused = await _http.SendAsync(request);
+        using HttpResponseMessage head = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Head, url));
+
+        Assert.Equal(HttpStatusCode.MethodNotAllowed, refused.StatusCode);
+        Assert.Equal("", await refused.Content.ReadAsStringAsync());
+        Assert.Equal(["GET", "HEAD"], refused.Content.Headers.Allow.Order());
+        Assert.Equal(HttpStatusCode.OK, head.StatusCode);
+        Assert.Equal(1, head.Content.Headers.ContentLength);
+        Assert.Equal("2", await _http.GetStringAsync(url));
+    }
+
     [Fact]
     public void It_listens_on_the_loopback_address_only()
     {

@@ -16,6 +16,14 @@ public sealed partial class PackageServer
         try
         {
             CancellationToken aborted = context.RequestAborted;
+            // The served folders are static files: nothing may write to them or learn more than GET and HEAD tell.
+            string method = context.Request.Method;
+            if (!HttpMethods.IsGet(method) && !HttpMethods.IsHead(method))
+            {
+                context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+                context.Response.Headers.Allow = "GET, HEAD";
+                return;
+            }
             if (FindGate(path) is { } gate) await gate.PassAsync(aborted).ConfigureAwait(false);
             string? file = Resolve(path);
             if (file is null)

@@ -14,6 +14,7 @@ public sealed partial class AssetPackage
         CheckMainThread();
         var op = new VersionRequest(Name);
         if (RemoteProblem() is { } problem) FailLater(op, problem);
+        else if (Store.RefusesServerManifests) RefuseLater(op);
         else RunVersionRequest(op, TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).Forget();
         return op;
     }
@@ -22,8 +23,9 @@ public sealed partial class AssetPackage
     {
         try
         {
-            byte[] bytes = await FetchWithFallback(PackageFiles.VersionFile(Name), CacheBust(), MaxVersionBytes, timeout);
-            op.Version = PackageManifest.ParseVersionFile(bytes);
+            // A version file that does not parse (cut short, damaged on the way) is a failed answer, like a bad status.
+            op.Version = await FetchWithFallback(PackageFiles.VersionFile(Name), CacheBust(), MaxVersionBytes, timeout,
+                static bytes => PackageManifest.ParseVersionFile(bytes));
             op.Finish(true);
         }
         catch (Exception e) when (e is PackageDownloadException or PackageFormatException)
@@ -50,6 +52,7 @@ public sealed partial class AssetPackage
         CheckMainThread();
         var op = new ManifestUpdate(this, version);
         if (RemoteProblem() is { } problem) FailLater(op, problem);
+        else if (Store.RefusesServerManifests) RefuseLater(op);
         else if (!PackageFiles.IsSafeName(version)) FailLater(op, $"'{version}' is not a version");
         else RunManifestUpdate(op, TimeSpan.FromSeconds(Math.Max(1, timeoutSeconds))).Forget();
         return op;
@@ -111,19 +114,30 @@ public sealed partial class AssetPackage
     }
 
     /// <summary>Fetches a file from the main URL, then from the fallback one; the error names both failures.</summary>
-    private async Task<byte[]> FetchWithFallback(string file, string query, int maxBytes, TimeSpan timeout)
+    private Task<byte[]> FetchWithFallback(string file, string query, int maxBytes, TimeSpan timeout) =>
+        FetchWithFallback(file, query, maxBytes, timeout, static bytes => bytes);
+
+    /// <summary>The same, reading each answer with <paramref name="read"/>: one it refuses counts as a failed request.</summary>
+    private async Task<T> FetchWithFallback<T>(string file, string query, int maxBytes, TimeSpan timeout, Func<byte[], T> read)
     {
         IPackageUrls urls = Urls!;
         string main = urls.MainUrl(file) + query, fallback = urls.FallbackUrl(file) + query;
         try
         {
-            return await PackageHttp.GetBytesAsync(main, maxBytes, timeout, Life);
+            return await FetchAndRead(main, maxBytes, timeout, read);
         }
         catch (PackageDownloadException first) when (fallback != main)
         {
-            try { return await PackageHttp.GetBytesAsync(fallback, maxBytes, timeout, Life); }
+            try { return await FetchAndRead(fallback, maxBytes, timeout, read); }
             catch (PackageDownloadException second) { throw new PackageDownloadException($"{first.Message}; then {second.Message}"); }
         }
+    }
+
+    private async Task<T> FetchAndRead<T>(string url, int maxBytes, TimeSpan timeout, Func<byte[], T> read)
+    {
+        byte[] bytes = await PackageHttp.GetBytesAsync(url, maxBytes, timeout, Life);
+        try { return read(bytes); }
+        catch (PackageFormatException e) { throw new PackageDownloadException($"{url}: {e.Message}"); }
     }
 
     private string? RemoteProblem()
@@ -131,6 +145,13 @@ public sealed partial class AssetPackage
         if (State != PackageState.Ready) return $"package {Name} is {State.ToString().ToLowerInvariant()}";
         if (Mode != PackageMode.Remote) return $"package {Name} is offline";
         return null;
+    }
+
+    // The missing key was reported once, where it was found to be missing: each refusal is only a warning.
+    private void RefuseLater(PackageOperation op)
+    {
+        EngineLog.Warning($"Assets: {op.Description}: {Store.ServerManifestsRefused}");
+        Later(() => op.Finish(false, Store.ServerManifestsRefused)).Forget();
     }
 
     private static void Fail(PackageOperation op, string error)

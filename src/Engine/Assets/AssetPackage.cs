@@ -74,7 +74,7 @@ public sealed partial class AssetPackage
         }
         _options = options;
         _store = new PackageStore(Name, Path.Combine(AssetPackages.BuiltInRoot, Name), Path.Combine(AssetPackages.CacheRoot, Name),
-            AssetPackages.ManifestKey, options.BuiltInQuery);
+            AssetPackages.ManifestKey, options.BuiltInQuery, AssetPackages.RequireManifestKey);
         State = PackageState.Initializing;
         RunInitialize(op, _store).Forget();
         return op;
@@ -101,7 +101,9 @@ public sealed partial class AssetPackage
 
     private static (PackageManifest?, string?) ReadStartManifest(PackageStore store, bool remote)
     {
-        if (remote)
+        if (remote && store.RefusesServerManifests)
+            EngineLog.Warning($"Assets: the cached content of {store.Package} is not used: {store.ServerManifestsRefused}");
+        else if (remote)
         {
             try
             {

@@ -37,6 +37,13 @@ public static class AssetPackages
     /// </summary>
     public static ECDsa? ManifestKey { get; set; }
 
+    /// <summary>
+    /// When set while <see cref="ManifestKey"/> is not, manifests from a server (downloaded now or cached by an
+    /// earlier run) are refused, since nothing can check them; the built-in copy is still used. Read when a package
+    /// initialises.
+    /// </summary>
+    public static bool RequireManifestKey { get; set; }
+
     /// <summary>Sets <see cref="ManifestKey"/> from its base64 text (see <see cref="ManifestSignature.ExportPublicKey"/>); null or "" clears it.</summary>
     public static void SetManifestKey(string? publicKeyBase64) =>
         ManifestKey = string.IsNullOrWhiteSpace(publicKeyBase64) ? null : ManifestSignature.ImportPublicKey(publicKeyBase64);

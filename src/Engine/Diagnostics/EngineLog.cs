@@ -20,6 +20,8 @@ public static class EngineLog
 {
     private static readonly object s_gate = new();
     private static LogListener[] s_listeners = [];
+    private const int EarlyProblemCapacity = 100;
+    private static Queue<string>? s_earlyProblems = new();
 
     public static bool ConsoleOutput { get; set; } = true;
 
@@ -50,8 +52,34 @@ public static class EngineLog
         Write(message, exception.ToString(), LogSeverity.Exception);
     }
 
+    /// <summary>
+    /// The warnings and errors written so far in the process (the latest 100), once: the first call hands them over
+    /// and ends the collection, later calls get none. A log file opened after the window and sound device came up
+    /// writes them first, so what went wrong before it opened is in the file too.
+    /// </summary>
+    public static IReadOnlyList<string> TakeEarlyProblems()
+    {
+        lock (s_gate)
+        {
+            Queue<string>? early = s_earlyProblems;
+            s_earlyProblems = null;
+            return early is null ? [] : [.. early];
+        }
+    }
+
     public static void Write(string message, string stack, LogSeverity level)
     {
+        if (level >= LogSeverity.Warning && Volatile.Read(ref s_earlyProblems) is not null)
+        {
+            lock (s_gate)
+            {
+                if (s_earlyProblems is { } early)
+                {
+                    if (early.Count == EarlyProblemCapacity) early.Dequeue();
+                    early.Enqueue($"[{level}] {message}");
+                }
+            }
+        }
         if (ConsoleOutput)
         {
             var writer = level == LogSeverity.Info ? Console.Out : Console.Error;

@@ -10,6 +10,9 @@ public sealed partial class Runtime
     /// <summary>Raised after the quit callbacks ran and every scene was unloaded; hosts close their window.</summary>
     public event Action? Quitted;
 
+    /// <summary>The exit code the host's process should end with: 0 unless <see cref="Application.Quit(int)"/> gave another.</summary>
+    public int ExitCode { get; internal set; }
+
     /// <summary>Sends OnApplicationPause(paused) to every active, enabled behaviour when the state changes.</summary>
     public void SetPaused(bool paused)
     {

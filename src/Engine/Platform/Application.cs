@@ -99,6 +99,19 @@ public static partial class Application
     /// </summary>
     public static void Quit()
     {
+        QuitWith(0);
+    }
+
+    /// <summary>
+    /// The same, telling the host to end the process with <paramref name="exitCode"/> (a start-up that cannot go
+    /// on, for one): it lands in <see cref="Runtime.ExitCode"/> of the running engine, where the first non-zero code
+    /// stays.
+    /// </summary>
+    public static void Quit(int exitCode) => QuitWith(exitCode);
+
+    private static void QuitWith(int exitCode)
+    {
+        if (exitCode != 0 && Runtime.Current is { ExitCode: 0 } running) running.ExitCode = exitCode;
         EngineLog.Info("Application: quit requested");
         Preferences.Save();
         Action[] listeners = s_quitListeners;

@@ -77,6 +77,44 @@ public static class AtomicFile
         return target;
     }
 
+    /// <summary>
+    /// Deletes all but the <paramref name="keep"/> newest copies that <see cref="MoveAside"/> made of
+    /// <paramref name="path"/> (newest by their time stamp, then their counter), so that a file damaged again and
+    /// again does not fill the disk. A copy that cannot be deleted is logged and stays.
+    /// </summary>
+    public static void PruneMovedAside(string path, int keep)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfNegative(keep);
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string prefix = Path.GetFileName(path) + ".corrupt-";
+        if (folder is null || !Directory.Exists(folder)) return;
+        var copies = new List<(string Stamp, int Counter, string Path)>();
+        foreach (string file in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            string rest = Path.GetFileName(file)[prefix.Length..];
+            // "yyyyMMdd-HHmmss", then "-n" when that name was taken.
+            if (rest.Length < 15) continue;
+            int counter = 0;
+            if (rest.Length > 15 && (rest[15] != '-' || !int.TryParse(rest.AsSpan(16), NumberStyles.None, CultureInfo.InvariantCulture, out counter))) continue;
+            copies.Add((rest[..15], counter, file));
+        }
+        if (copies.Count <= keep) return;
+        copies.Sort(static (a, b) =>
+        {
+            int byStamp = string.CompareOrdinal(b.Stamp, a.Stamp);
+            return byStamp != 0 ? byStamp : b.Counter.CompareTo(a.Counter);
+        });
+        for (int i = keep; i < copies.Count; i++)
+        {
+            try { File.Delete(copies[i].Path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warning($"Files: the old damaged copy {copies[i].Path} cannot be deleted: {e.Message}");
+            }
+        }
+    }
+
     private static string WriteTemp(string path, ReadOnlySpan<byte> bytes, UnixFileMode? unixMode)
     {
         string temp = $"{path}.{Environment.ProcessId}-{Interlocked.Increment(ref s_writes)}{TempExtension}";

@@ -22,10 +22,23 @@ public sealed partial class Init : Behaviour
 
     internal bool IsInitialized => initialized;
 
-    /// <summary>The start-up sequence. When a step throws, the rest do not run and the teardown will do nothing.</summary>
+    /// <summary>
+    /// The start-up sequence. When a step throws, the rest do not run: the error is logged, what was built is torn
+    /// down (which closes the log file with the error in it), and the application quits with exit code 1.
+    /// </summary>
     protected override void OnStart()
     {
-        StartUp();
+        try
+        {
+            StartUp();
+        }
+        catch (Exception e)
+        {
+            Log.Exception("[Game] start-up failed, the game cannot go on: " + e.GetType().Name + ": ", e);
+            TearDown();
+            Application.Quit(1);
+            return;
+        }
         initialized = true;
     }
 

@@ -35,6 +35,7 @@ internal sealed class PackageFolders : IDisposable
         AssetPackages.BuiltInRoot = null!;
         AssetPackages.CacheRoot = null!;
         AssetPackages.ManifestKey = null;
+        AssetPackages.RequireManifestKey = false;
         try { Directory.Delete(Root, recursive: true); }
         catch (IOException) { }
     }

@@ -33,6 +33,38 @@ public class PackageTrustTests
     }
 
     [Fact]
+    public void Without_the_required_key_server_manifests_are_refused_and_the_built_in_copy_starts()
+    {
+        using var remote = new RemoteSetup();
+        remote.BuiltIn(SampleContent.Writer("1"));
+        remote.Serve(SampleContent.Writer("2", greeting: "from the server"));
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            ManifestUpdate update = package.FetchManifest("2");
+            Assert.True(host.PumpUntil(() => update.IsDone));
+            Assert.True(update.Succeeded && update.SaveVersion(), update.Error);
+        }
+        AssetPackages.RequireManifestKey = true;
+        int requests = remote.Server.Requests.Count;
+
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            Assert.Equal("1", package.Version);
+            VersionRequest version = package.FetchRemoteVersion();
+            ManifestUpdate manifest = package.FetchManifest("2");
+            Assert.True(host.PumpUntil(() => version.IsDone && manifest.IsDone));
+
+            Assert.False(version.Succeeded);
+            Assert.False(manifest.Succeeded);
+            Assert.Contains("no key is set", manifest.Error);
+            Assert.Equal(requests, remote.Server.Requests.Count);
+            Assert.Equal("hello", package.Load<TextAsset>("configs/hello").Loaded().Text);
+        }
+    }
+
+    [Fact]
     public void A_tampered_built_in_copy_is_not_used_and_an_unsigned_one_is_refused()
     {
         using var folders = new PackageFolders();

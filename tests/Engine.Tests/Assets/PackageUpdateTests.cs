@@ -1,5 +1,6 @@
 using ContentServer;
 using Engine.Assets;
+using Engine.Rendering;
 using TestSupport;
 
 namespace Engine.Tests.Assets;
@@ -147,6 +148,25 @@ public class PackageUpdateTests
     }
 
     [Fact]
+    public void A_version_file_that_does_not_parse_counts_as_a_failed_request_and_the_fallback_answers()
+    {
+        using var remote = new RemoteSetup();
+        remote.Serve(SampleContent.Writer("2"));
+        string path = $"/default/Android/v{RemoteSetup.ContentVersion}/{SampleContent.Package}/{PackageFiles.VersionFile(SampleContent.Package)}";
+        // Half of a one-character file is nothing at all.
+        Fault fault = remote.Server.AddFault(path, new Fault(FaultKind.Truncate));
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+
+        VersionRequest version = Done(host, package.FetchRemoteVersion());
+
+        Assert.True(version.Succeeded, version.Error);
+        Assert.Equal("2", version.Version);
+        Assert.Equal(1, fault.Used);
+        Assert.Contains(remote.Server.Requests, r => r.StartsWith("/fallback/") && r.Contains(".version?t="));
+    }
+
+    [Fact]
     public void The_fallback_server_answers_when_the_main_one_fails()
     {
         using var remote = new RemoteSetup();
@@ -236,5 +256,63 @@ public class PackageUpdateTests
 
         Assert.True(downloader.Succeeded, downloader.Error);
         Assert.Equal(2, remote.Server.Requests.Count(r => r.EndsWith("/" + file)));
+    }
+
+    [Fact]
+    public void A_cached_bundle_of_the_right_size_but_other_bytes_is_refused_and_fetched_again()
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        ManifestBundle good = v1.Manifest.FindBundle("base")!;
+        PackageBuild other = SampleContent.Writer("1", greeting: "HELLO").Build();
+        byte[] impostor = other.BundleFiles[other.Manifest.FindBundle("base")!.File];
+        Assert.Equal(good.Size, impostor.Length);
+        string cached = Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles", good.File);
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            ManifestUpdate update = Done(host, package.FetchManifest("1"));
+            BundleDownloader downloader = package.CreateDownloaderForTags(["base"]);
+            downloader.Start();
+            Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+            Assert.True(update.SaveVersion());
+        }
+        File.WriteAllBytes(cached, impostor);
+
+        using (var host = new TestHost())
+        {
+            AssetPackage package = remote.StartRemote(host);
+            Assert.True(package.NeedsDownload("configs/hello"));
+            Assert.False(File.Exists(cached));
+            BundleDownloader downloader = package.CreateDownloaderForTags(["base"]);
+            downloader.Start();
+            Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+
+            Assert.Equal("hello", package.Load<TextAsset>("configs/hello").Loaded().Text);
+            Texture2D texture = package.Load<Texture2D>("textures/checker").Loaded();
+            Assert.Equal(new Color(0f, 0f, 1f, 1f), texture.GetPixel(0, 0));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(remote.ServedFolder, good.File)), File.ReadAllBytes(cached));
+        }
+    }
+
+    [Fact]
+    public void A_fresh_download_replaces_a_same_size_file_in_its_place()
+    {
+        using var remote = new RemoteSetup();
+        PackageBuild v1 = remote.Serve(SampleContent.Writer("1"));
+        ManifestBundle good = v1.Manifest.FindBundle("base")!;
+        PackageBuild other = SampleContent.Writer("1", greeting: "HELLO").Build();
+        string cached = Path.Combine(remote.Folders.CacheOf(SampleContent.Package), "bundles", good.File);
+        using var host = new TestHost();
+        AssetPackage package = remote.StartRemote(host);
+        Done(host, package.FetchManifest("1"));
+        BundleDownloader downloader = package.CreateDownloaderForTags(["base"]);
+        // The impostor lands after the downloader chose its files, as a second writer would.
+        Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
+        File.WriteAllBytes(cached, other.BundleFiles[other.Manifest.FindBundle("base")!.File]);
+        downloader.Start();
+        Assert.True(Done(host, downloader).Succeeded, downloader.Error);
+
+        Assert.Equal("hello", package.Load<TextAsset>("configs/hello").Loaded().Text);
     }
 }

@@ -60,4 +60,26 @@ public sealed class AtomicFileTests : IDisposable
         Assert.Equal("second", File.ReadAllText(second));
         Assert.False(File.Exists(path));
     }
+
+    [Fact]
+    public void Pruning_keeps_the_newest_moved_aside_copies_by_stamp_then_counter()
+    {
+        string path = _folder.File("save.dat");
+        string[] names =
+        [
+            "save.dat.corrupt-20240101-000000", "save.dat.corrupt-20240102-000000", "save.dat.corrupt-20240102-000000-2",
+            "save.dat.corrupt-20240102-000000-10", "save.dat.corrupt-20230101-000000-99",
+        ];
+        foreach (string name in names) File.WriteAllText(_folder.File(name), name);
+        File.WriteAllText(_folder.File("save.dat.corrupt-notes"), "not a copy");
+        File.WriteAllText(_folder.File("other.dat.corrupt-20200101-000000"), "another file's");
+
+        AtomicFile.PruneMovedAside(path, keep: 3);
+
+        string[] left = [.. Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+        Assert.Equal(
+            ["other.dat.corrupt-20200101-000000", "save.dat.corrupt-20240102-000000", "save.dat.corrupt-20240102-000000-10",
+             "save.dat.corrupt-20240102-000000-2", "save.dat.corrupt-notes"],
+            left);
+    }
 }

@@ -9,8 +9,9 @@ namespace Engine.Assets;
 /// </summary>
 internal sealed class PackageStore
 {
-    public PackageStore(string package, string builtInFolder, string cacheFolder, ECDsa? key, IBuiltInQuery? query)
+    public PackageStore(string package, string builtInFolder, string cacheFolder, ECDsa? key, IBuiltInQuery? query, bool keyRequired = false)
     {
+        RefusesServerManifests = keyRequired && key is null;
         Package = package;
         BuiltInFolder = builtInFolder;
         CacheFolder = cacheFolder;
@@ -26,7 +27,58 @@ internal sealed class PackageStore
     public ECDsa? Key { get; }
     public IBuiltInQuery? Query { get; }
 
+    /// <summary>A key is required and none is set: no manifest that came from a server can be trusted.</summary>
+    public bool RefusesServerManifests { get; }
+
+    public string ServerManifestsRefused =>
+        $"manifests of {Package} from a server are refused: no key is set to check their signatures";
+
     public string CachedBundlePath(ManifestBundle bundle) => Path.Combine(BundleFolder, bundle.File);
+
+    // Cached files whose hash was checked in this run, with the size and time they had then: a file changed since
+    // (a same-size overwrite, a restore from a backup) is checked again.
+    private readonly Dictionary<string, (long Length, DateTime WrittenUtc)> _checkedCache = new(StringComparer.Ordinal);
+
+    /// <summary>Records a cached bundle that has just been written from a verified download; any thread.</summary>
+    public void MarkCachedSound(string path)
+    {
+        var info = new FileInfo(path);
+        lock (_checkedCache) _checkedCache[path] = (info.Length, info.LastWriteTimeUtc);
+    }
+
+    /// <summary>
+    /// True when the cached copy of a bundle has the manifest's size and SHA-256 (the hash is read once per run).
+    /// A copy that fails is deleted, so that it is fetched again.
+    /// </summary>
+    private bool IsCachedSound(ManifestBundle bundle, string path, FileInfo info)
+    {
+        if (info.Length != bundle.Size) return false;
+        lock (_checkedCache)
+            if (_checkedCache.TryGetValue(path, out var seen) && seen == (info.Length, info.LastWriteTimeUtc)) return true;
+        string actual;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 81920, FileOptions.SequentialScan);
+            actual = Convert.ToHexStringLower(SHA256.HashData(stream));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Warning($"Assets: the cached bundle {bundle.File} of {Package} cannot be read ({e.Message}); it downloads again");
+            return false;
+        }
+        if (actual == bundle.Sha256)
+        {
+            lock (_checkedCache) _checkedCache[path] = (info.Length, info.LastWriteTimeUtc);
+            return true;
+        }
+        EngineLog.Warning($"Assets: the cached bundle {bundle.File} of {Package} does not match its SHA-256; it is deleted and downloads again");
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"Assets: the damaged cached bundle {path} could not be deleted: {e.Message}");
+        }
+        return false;
+    }
 
     /// <summary>The version and manifest recorded in a folder, or null when it records none. Faults throw.</summary>
     public PackageManifest? ReadRecorded(string folder)
@@ -92,7 +144,7 @@ internal sealed class PackageStore
         {
             string cached = CachedBundlePath(bundle);
             var info = new FileInfo(cached);
-            if (info.Exists && info.Length == bundle.Size) return cached;
+            if (info.Exists && IsCachedSound(bundle, cached, info)) return cached;
         }
         string builtIn = Path.Combine(BuiltInFolder, bundle.File);
         bool shipped = Query is null ? File.Exists(builtIn) : Query.IsBuiltIn(Package, bundle.File, bundle.Sha256);

@@ -91,7 +91,8 @@ public sealed partial class BundleDownloader
             try
             {
                 await PackageHttp.DownloadAsync(url, temp, bundle.Size, bundle.Sha256, Timeout, n => AddBytes(job, n), token).ConfigureAwait(false);
-                Keep(temp, target, bundle.Size);
+                File.Move(temp, target, overwrite: true);
+                store.MarkCachedSound(target);
                 FileDone(job);
                 return;
             }
@@ -115,13 +116,6 @@ public sealed partial class BundleDownloader
             }
         }
         FailForGood(job, error);
-    }
-
-    private static void Keep(string temp, string target, long size)
-    {
-        // Named by content: a file already there of the right size holds the same bytes (and may be open).
-        if (File.Exists(target) && new FileInfo(target).Length == size) File.Delete(temp);
-        else File.Move(temp, target, overwrite: true);
     }
 
     private void Discard(FileJob job, string temp)

@@ -55,12 +55,16 @@ public abstract class DownloaderBase
         _downloadStatus = DownloadStatus.Wait4Download;
     }
 
-    /// <summary>Starts the operation (the manager's pass). A finished one is made anew, as it cannot run twice.</summary>
+    /// <summary>
+    /// Starts the operation (the manager's pass). A finished one is made anew, as it cannot run twice; a paused one
+    /// is resumed, since beginning does not undo a pause.
+    /// </summary>
     internal void RealBeginDownload()
     {
         _downloadStatus = DownloadStatus.Downloading;
         if (_operation is null || _operation.IsDone) RecreateOperation();
         _operation!.Begin();
+        _operation.Resume();
     }
 
     public void PauseDownload()

@@ -16,7 +16,7 @@ public partial class Entity
             }
             // Enter the new map first: a clash of ids then leaves the entity where it was.
             value.AddToChildren(this);
-            parent?.RemoveFromChildren(this);
+            LeaveParent();
             parent = value;
             IsComponent = false;
             IScene = this as IScene ?? value.iScene;
@@ -35,7 +35,7 @@ public partial class Entity
                 return;
             }
             value.AddToComponents(this);
-            parent?.RemoveFromComponents(this);
+            LeaveParent();
             parent = value;
             IsComponent = true;
             IScene = this as IScene ?? value.iScene;
@@ -70,6 +70,15 @@ public partial class Entity
             }
             IsCreated = true;
         }
+    }
+
+    // The old owner holds the entity in the map of the role it had: a component left in the component map would be
+    // handed out after its disposal and block that type for ever.
+    private void LeaveParent()
+    {
+        if (parent is null) return;
+        if (IsComponent) parent.RemoveFromComponents(this);
+        else parent.RemoveFromChildren(this);
     }
 
     private void CheckNewParent([System.Diagnostics.CodeAnalysis.NotNull] Entity? value)

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
 
@@ -16,14 +17,21 @@ public static class GameObjectExtensions
         for (int i = 0; i < t.ChildCount; i++) SetLayerRecursion(t.GetChild(i)!.SceneObject, layer);
     }
 
-    /// <summary>Sets the layer of every active object of the subtree (the object included) that carries a renderer.</summary>
+    /// <summary>
+    /// Sets the layer of every active object of the subtree (the object included) that carries a renderer: a mesh,
+    /// a sprite, a particle system or screen text.
+    /// </summary>
     public static void SetRendererLayer(this SceneObject obj, int layer)
     {
         if (!obj.ActiveInHierarchy) return;
-        if (obj.GetComponent<MeshRenderer>() is not null || obj.GetComponent<SpriteRenderer>() is not null) obj.Layer = layer;
+        if (HasRenderer(obj)) obj.Layer = layer;
         Transform t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++) SetRendererLayer(t.GetChild(i)!.SceneObject, layer);
     }
+
+    private static bool HasRenderer(SceneObject obj) =>
+        obj.GetComponent<MeshRenderer>() is not null || obj.GetComponent<SpriteRenderer>() is not null
+        || obj.GetComponent<ParticleSystem>() is not null || obj.GetComponent<ScreenText>() is not null;
 
     /// <summary>Sets the layer of every object of the subtree (the object included, inactive ones too) that carries a collider.</summary>
     public static void SetColliderLayer(this SceneObject obj, int layer)

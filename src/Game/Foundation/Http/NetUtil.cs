@@ -3,7 +3,7 @@ namespace AppFramework;
 /// <summary>Helpers of the game-server protocol.</summary>
 public static class NetUtil
 {
-    private static readonly uint[] s_crcTable = BuildTable();
+    private static readonly uint[] s_crcTable = Crc32.Table;
 
     /// <summary>
     /// The message id of a message name: its first (up to four, non-zero) UTF-16 units packed into the high bytes,
@@ -19,18 +19,5 @@ public static class NetUtil
         crc = ~crc;
         for (; i < n; i++) crc = s_crcTable[crc >> 24] ^ ((crc << 8) | pStr[i]);
         return ~crc;
-    }
-
-    // The reflected CRC-32 table of zlib (polynomial 0xEDB88320).
-    private static uint[] BuildTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }

@@ -8,7 +8,9 @@ namespace Game;
 /// The sink of <see cref="Game.Log"/> for the whole run. It forwards every line to the engine log and, while its
 /// copy is on, writes every engine log line (its own and the engine's) into a file of the "Log" folder of the
 /// persistent data folder, keeping the files of at most <see cref="MaxRedirectFileCount"/> dates.
-/// Lines are written asynchronously, one at a time, so logging never waits for the disk.
+/// Lines are written asynchronously, one at a time, so logging never waits for the disk. The file is flushed after
+/// each warning, error or exception and whenever the lines queued so far are written, so a crash loses nothing
+/// already logged; an unhandled exception is written and flushed before the process ends.
 /// </summary>
 public sealed class FileLogSink : ILog
 {
@@ -19,25 +21,32 @@ public sealed class FileLogSink : ILog
     private const string FileNameFormat = "yyyy-MM-dd_hh-mm-ss";
     private const int MaxSuffix = 9999;
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(10);
+    private static readonly TimeSpan s_unhandledWait = TimeSpan.FromSeconds(2);
 
     private readonly Func<DateTime> _utcNow;
     private readonly Func<string> _dataFolder;
     private readonly Func<string, Stream> _createFile;
     private readonly LogListener _logCallback;
+    private readonly Func<IReadOnlyList<string>>? _earlyProblems;
     private bool isEnable;
     private StreamWriter? fileStream;
     private SemaphoreSlim? semaphore;
     private int _pendingWrites;
 
-    /// <summary>Names files by the engine clock's UTC time and keeps them under the persistent data folder.</summary>
-    public FileLogSink() : this(null, null, null)
+    /// <summary>
+    /// Names files by the device's UTC time (never the engine clock: a headless run's manual clock starts at the same
+    /// date every time, which would keep every file from pruning) and keeps them under the persistent data folder.
+    /// </summary>
+    public FileLogSink() : this(null, null, null, EngineLog.TakeEarlyProblems)
     {
     }
 
     /// <summary>With another clock, data folder or file opener (tests).</summary>
-    internal FileLogSink(Func<DateTime>? utcNow, Func<string>? dataFolder, Func<string, Stream>? createFile)
+    internal FileLogSink(Func<DateTime>? utcNow, Func<string>? dataFolder, Func<string, Stream>? createFile,
+        Func<IReadOnlyList<string>>? earlyProblems = null)
     {
-        _utcNow = utcNow ?? EngineUtcNow;
+        _earlyProblems = earlyProblems;
+        _utcNow = utcNow ?? (static () => DateTime.UtcNow);
         _dataFolder = dataFolder ?? (static () => Application.PersistentDataPath);
         _createFile = createFile ?? CreateFile;
         _logCallback = LogCallback;
@@ -79,23 +88,55 @@ public sealed class FileLogSink : ILog
         {
             CheckFileCount();
             OpenRedirectFile();
+            // The window host and the sound device start before the file opens: their warnings go first.
+            if (_earlyProblems is not null)
+                foreach (string line in _earlyProblems()) WriteLog("before the log file opened: " + line, flush: false);
             EngineLog.MessageReceived += _logCallback;
+            AppDomain.CurrentDomain.UnhandledException += OnUnhandledException;
         }
         else
         {
+            AppDomain.CurrentDomain.UnhandledException -= OnUnhandledException;
             EngineLog.MessageReceived -= _logCallback;
             CloseRedirectFile();
         }
     }
 
-    private static DateTime EngineUtcNow() => Engine.Runtime.Current is null ? DateTime.UtcNow : Time.UtcNow;
-
     private static Stream CreateFile(string path) =>
         new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096, FileOptions.Asynchronous);
 
-    private void LogCallback(string message, string stack, LogSeverity level) => WriteLog(message);
+    private void LogCallback(string message, string stack, LogSeverity level) => WriteLog(message, level >= LogSeverity.Warning);
 
-    private void WriteLog(string log)
+    private void OnUnhandledException(object? sender, UnhandledExceptionEventArgs args) =>
+        WriteUnhandled(args.ExceptionObject as Exception);
+
+    /// <summary>
+    /// Writes the exception that is ending the process, after the lines queued before it, and flushes: the process
+    /// ends when the handler returns, so nothing may wait for a worker thread.
+    /// </summary>
+    internal void WriteUnhandled(Exception? exception)
+    {
+        StreamWriter? writer = Volatile.Read(ref fileStream);
+        SemaphoreSlim? gate = Volatile.Read(ref semaphore);
+        if (writer is null || gate is null) return;
+        bool entered = false;
+        try
+        {
+            entered = gate.Wait(s_unhandledWait);
+            writer.WriteLine("[Exception] unhandled: " + exception);
+            writer.Flush();
+        }
+        catch (Exception)
+        {
+            // Nothing more can be done for a process that is ending.
+        }
+        finally
+        {
+            if (entered) gate.Release();
+        }
+    }
+
+    private void WriteLog(string log, bool flush)
     {
         // Counted before the writer is read, so a close that has taken the writer away waits for this line.
         Interlocked.Increment(ref _pendingWrites);
@@ -106,10 +147,10 @@ public sealed class FileLogSink : ILog
             Interlocked.Decrement(ref _pendingWrites);
             return;
         }
-        _ = WriteAsync(writer, gate, log);
+        _ = WriteAsync(writer, gate, log, flush);
     }
 
-    private async Task WriteAsync(StreamWriter writer, SemaphoreSlim gate, string log)
+    private async Task WriteAsync(StreamWriter writer, SemaphoreSlim gate, string log, bool flush)
     {
         try
         {
@@ -118,6 +159,8 @@ public sealed class FileLogSink : ILog
             try
             {
                 await writer.WriteLineAsync(log).ConfigureAwait(false);
+                // The last line queued flushes the batch: lines reach the file as soon as the writer catches up.
+                if (flush || Volatile.Read(ref _pendingWrites) == 1) await writer.FlushAsync().ConfigureAwait(false);
             }
             finally
             {
@@ -136,9 +179,11 @@ public sealed class FileLogSink : ILog
 
     private void OpenRedirectFile()
     {
-        string stem = Path.Combine(RedirectDir, _utcNow().ToString(FileNameFormat, CultureInfo.InvariantCulture));
+        string stem = _utcNow().ToString(FileNameFormat, CultureInfo.InvariantCulture);
         try
         {
+            // The data folder itself may be unusable (a file in its place): that is caught here too.
+            stem = Path.Combine(RedirectDir, stem);
             Stream stream = CreateUnique(stem, out string path);
             Volatile.Write(ref fileStream, new StreamWriter(stream, new UTF8Encoding(false)));
             CurrentFile = path;
@@ -195,10 +240,11 @@ public sealed class FileLogSink : ILog
     /// </summary>
     private void CheckFileCount()
     {
-        string dir = RedirectDir;
+        string dir = "Log";
         string[] files;
         try
         {
+            dir = RedirectDir;
             Directory.CreateDirectory(dir);
             files = Directory.GetFiles(dir);
         }

@@ -17,6 +17,9 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
     private readonly Dictionary<string, string> m_HotDataKey = new();
     private float _remoteInterval = 20f;
 
+    /// <summary>How much of a save text that fails to load goes into the log.</summary>
+    public const int LoggedTextChars = 200;
+
     /// <summary>Called with a script-layer class name when a record of that class changed.</summary>
     public Action<string>? SaveHotDataHandler { get; set; }
 
@@ -55,7 +58,8 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
 
     /// <summary>
     /// Loads the container of <paramref name="sign"/> from JSON text; empty text gives a default container. Text that
-    /// cannot be read leaves the container as it was and moves that sign's save file aside, so it is not lost.
+    /// cannot be read leaves the container as it was; when that text is the sign's save file, the file is moved
+    /// aside, so it is not lost. Text from elsewhere (a server) leaves a good file alone.
     /// </summary>
     public void InitStorageData(string sign, string? data)
     {
@@ -72,7 +76,7 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
         }
         if (FromJson(data, type) is not { } loaded)
         {
-            LocalFileIO.MoveAsideDamaged(sign, "its text does not load as " + type.Name);
+            if (LocalFileIO.HoldsText(sign, data)) LocalFileIO.MoveAsideDamaged(sign, "its text does not load as " + type.Name);
             return;
         }
         storageMap[type.Name] = loaded;
@@ -142,7 +146,10 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
         m_SignMapType.Clear();
     }
 
-    /// <summary>A new <paramref name="t"/> loaded from JSON text; null, with the error and then the text logged, when it cannot be.</summary>
+    /// <summary>
+    /// A new <paramref name="t"/> loaded from JSON text; null, with the error and then the text's length and its
+    /// first <see cref="LoggedTextChars"/> characters logged, when it cannot be.
+    /// </summary>
     public StorageBase? FromJson(string jsonData, Type t)
     {
         try
@@ -153,8 +160,10 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
+            // Not the whole text: a save can hold tokens and e-mail addresses, and the log file is uploaded to support.
             Log.Error(e.ToString());
-            Log.Error(jsonData);
+            Log.Error("the text (" + jsonData.Length + " characters) begins: "
+                + (jsonData.Length > LoggedTextChars ? jsonData[..LoggedTextChars] : jsonData));
             return null;
         }
     }

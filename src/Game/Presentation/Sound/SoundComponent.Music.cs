@@ -72,6 +72,8 @@ public sealed partial class SoundComponent
     private Action<SoundPlayer> FadeInAction(float fadeDuration) =>
         player =>
         {
+            // It runs just before the source starts: the first frame must already be silent, not at full volume.
+            player.Volume = 0f;
             int id = player.SoundId;
             FadePlayer(player, id, fadeDuration, p => player.Volume = p, null);
         };

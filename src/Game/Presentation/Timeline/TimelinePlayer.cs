@@ -49,7 +49,10 @@ public partial class TimelinePlayer : Behaviour, ITimelineReceiver, IAfterLoad
 
     public float NormalizedTime => CurTime / Duration;
 
-    /// <summary>Starts a run at <paramref name="initialTime"/> seconds; callbacks added before it belong to it.</summary>
+    /// <summary>
+    /// Starts a run at <paramref name="initialTime"/> seconds; callbacks added before it belong to it. A paused
+    /// director (a pause call, a pause-emitter marker) resumes from where it stands instead.
+    /// </summary>
     public TimelinePlayer Play(float initialTime = 0)
     {
         if (director is null)
@@ -61,7 +64,8 @@ public partial class TimelinePlayer : Behaviour, ITimelineReceiver, IAfterLoad
         // A marker range belongs to the run that started it: a new run must not be stopped by its wait.
         CancelRange();
         _interrupted = false;
-        director.InitialTime = initialTime;
+        // Setting the initial time moves the playhead, which would restart a paused run.
+        if (director.State != DirectorState.Paused) director.InitialTime = initialTime;
         // One subscription per director, however many plays share a run: a second one would run after a completion
         // callback had started a new run and cancel that run's marker range.
         _onStopped ??= OnStopped;

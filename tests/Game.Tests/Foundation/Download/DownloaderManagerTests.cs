@@ -232,6 +232,27 @@ public sealed class DownloaderManagerTests : IDisposable
         Assert.Equal(DownloadStatus.Failed, d.DownloadStatus);
     }
 
+    [Fact]
+    public void Begin_after_a_pause_lets_a_later_pass_start_it_again()
+    {
+        DownloaderBase d = Make("a");
+        d.BeginDownload();
+        DownloaderManager.Update();
+        FakeDownload op = LastOperationOf("a");
+        d.PauseDownload();
+        DownloaderManager.Update();
+        Assert.True(op.IsPaused);
+
+        d.BeginDownload();
+        Assert.Equal(DownloadStatus.Wait4Download, d.DownloadStatus);
+        DownloaderManager.Update();
+
+        Assert.Equal(DownloadStatus.Downloading, d.DownloadStatus);
+        Assert.False(op.IsPaused);
+        op.Finish(true);
+        Assert.Equal(DownloadStatus.Succeed, d.DownloadStatus);
+    }
+
     private sealed class FakeDownload(string name) : IDownloadOperation
     {
         public string Name { get; } = name;
@@ -260,8 +281,11 @@ public sealed class DownloaderManagerTests : IDisposable
             Over?.Invoke(ok);
         }
 
-        public void Pause() { }
-        public void Resume() { }
+        /// <summary>As the package's downloader: a begin does not undo a pause, only a resume does.</summary>
+        public bool IsPaused { get; private set; }
+
+        public void Pause() => IsPaused = true;
+        public void Resume() => IsPaused = false;
         public void Cancel() => Finish(false);
     }
 }

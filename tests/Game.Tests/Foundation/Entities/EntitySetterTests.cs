@@ -131,7 +131,7 @@ public sealed class EntitySetterTests : IDisposable
     }
 
     [Fact]
-    public void Moving_a_component_into_the_child_role_leaves_the_old_owner_s_children_alone()
+    public void Moving_a_component_into_the_child_role_takes_it_out_of_the_old_owner_s_components_only()
     {
         Plain owner = _world.Root.AddChild<Plain>();
         Plain sameId = owner.AddChildWithId<Plain>(owner.Id);
@@ -143,5 +143,22 @@ public sealed class EntitySetterTests : IDisposable
         Assert.Same(sameId, owner.GetChild<Plain>(owner.Id));
         Assert.Same(component, other.GetChild<Plain>(component.Id));
         Assert.False(component.IsComponent);
+        Assert.Null(owner.GetComponent<DerivedPlain>());
+        Assert.Equal(0, owner.ComponentsCount());
+        Assert.NotSame(component, owner.AddComponent<DerivedPlain>());
+    }
+
+    [Fact]
+    public void Moving_a_child_into_the_component_role_takes_it_out_of_the_old_parent_s_children()
+    {
+        Plain owner = _world.Root.AddChild<Plain>();
+        Plain child = owner.AddChild<DerivedPlain>();
+        Plain other = _world.Root.AddChild<Plain>();
+
+        child.ComponentParent = other;
+
+        Assert.Null(owner.GetChild<Plain>(child.Id));
+        Assert.Equal(0, owner.ChildrenCount());
+        Assert.Same(child, other.GetComponent<DerivedPlain>());
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Particles;
 using Engine.Physics;
 using Engine.Rendering;
 using EngineExtensions;
@@ -22,12 +23,16 @@ public sealed class ExtensionHelperTests
         hidden.AddComponent<MeshRenderer>();
         var belowHidden = new SceneObject("below", hidden.Transform);
         hidden.SetActive(false);
+        var sparks = new SceneObject("sparks", root.Transform);
+        sparks.AddComponent<ParticleSystem>();
+        var label = new SceneObject("label", plain.Transform);
+        label.AddComponent<ScreenText>();
 
         root.SetRendererLayer(5);
-        Assert.Equal(new[] { 0, 5, 5, 0, 0, 0 }, Layers(root, shown, sprite, plain, hidden, belowHidden));
+        Assert.Equal(new[] { 0, 5, 5, 0, 0, 0, 5, 5 }, Layers(root, shown, sprite, plain, hidden, belowHidden, sparks, label));
 
         root.SetLayerRecursion(7);
-        Assert.Equal(new[] { 7, 7, 7, 7, 7, 7 }, Layers(root, shown, sprite, plain, hidden, belowHidden));
+        Assert.Equal(new[] { 7, 7, 7, 7, 7, 7, 7, 7 }, Layers(root, shown, sprite, plain, hidden, belowHidden, sparks, label));
 
         plain.SetLayer(2);
         Assert.Equal(2, plain.Layer);

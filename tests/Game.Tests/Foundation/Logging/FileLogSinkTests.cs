@@ -133,6 +133,78 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(threads * lines, written.Distinct().Count());
     }
 
+    private static string ReadShared(string file)
+    {
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    [Fact]
+    public void Lines_reach_the_file_while_it_is_open_and_an_unhandled_exception_at_once()
+    {
+        FileLogSink sink = MakeSink();
+        sink.RedirectEngineLog(true);
+        string file = sink.CurrentFile!;
+
+        Log.Info("plain line");
+        Log.Error("bad thing");
+        // Written on a worker: wait for it, within a bound, without closing the file.
+        Assert.True(SpinWait.SpinUntil(() => ReadShared(file).Contains("bad thing"), TimeSpan.FromSeconds(10)));
+        sink.WriteUnhandled(new InvalidOperationException("the end"));
+
+        string text = ReadShared(file);
+        Assert.Contains("plain line", text);
+        Assert.Contains("[Exception] unhandled: System.InvalidOperationException: the end", text);
+    }
+
+    [Fact]
+    public void Problems_logged_before_the_file_opened_are_written_first()
+    {
+        _sink = new FileLogSink(() => s_now, () => _dataFolder, null,
+            () => ["[Warning] Audio: no sound device could be opened; the game runs without sound"]);
+
+        _sink.RedirectEngineLog(true);
+        Log.Info("then the run");
+        string file = _sink.CurrentFile!;
+        _sink.RedirectEngineLog(false);
+
+        Assert.Equal(
+            ["before the log file opened: [Warning] Audio: no sound device could be opened; the game runs without sound", "then the run"],
+            File.ReadAllLines(file));
+    }
+
+    [Fact]
+    public void A_data_folder_that_is_a_file_is_reported_and_the_sink_runs_on_without_a_file()
+    {
+        Directory.CreateDirectory(_dataFolder);
+        string notAFolder = Path.Combine(_dataFolder, "file");
+        File.WriteAllText(notAFolder, "x");
+        _sink = new FileLogSink(() => s_now, () => Path.Combine(notAFolder, "data"), null);
+
+        _sink.RedirectEngineLog(true);
+        Log.Info("still heard");
+
+        Assert.Null(_sink.CurrentFile);
+        Assert.Contains(EngineLines(), e => e.Level == LogSeverity.Error && e.Message.Contains("cannot create the log file"));
+        Assert.Contains(("still heard", LogSeverity.Info), EngineLines());
+    }
+
+    [Fact]
+    public void Files_are_named_by_the_device_clock_even_under_a_manual_engine_clock()
+    {
+        using var host = new TestSupport.TestHost();
+        DateTime before = DateTime.UtcNow;
+        _sink = new FileLogSink(null, () => _dataFolder, null);
+
+        _sink.RedirectEngineLog(true);
+
+        string name = Path.GetFileName(_sink.CurrentFile!);
+        Assert.NotEqual(host.Clock.UtcNow.Date, before.Date);
+        Assert.True(name.StartsWith(before.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)
+            || name.StartsWith(DateTime.UtcNow.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal), name);
+        _sink.RedirectEngineLog(false);
+    }
+
     [Theory]
     [InlineData(LogLevel.Log, LogSeverity.Info)]
     [InlineData(LogLevel.Warning, LogSeverity.Warning)]

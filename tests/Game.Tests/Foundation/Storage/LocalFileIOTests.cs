@@ -99,7 +99,34 @@ public sealed class LocalFileIOTests
         { "not enciphered with the key", () => [1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16], "decipher" },
         { "truncated cipher text", () => File.ReadAllBytes(Path.Combine(Engine.Application.PersistentDataPath, "host.dat"))[..20], "decipher" },
         { "enciphered but not gzip", () => LocalFileIO.Encrypt(Encoding.UTF8.GetBytes("plain text, not gzip")), "decompress" },
+        { "gzip cut before its trailer", () => LocalFileIO.Encrypt(LongText()[..^6]), "decompress" },
+        { "gzip cut inside its first bytes", () => LocalFileIO.Encrypt(LongText()[..6]), "decompress" },
+        { "gzip cut to nothing", () => LocalFileIO.Encrypt([]), "decompress" },
+        { "gzip with a changed length in its trailer", () => LocalFileIO.Encrypt(WithByte(LongText(), ^1, 0x7F)), "decompress" },
+        { "gzip with garbage after its trailer", () => LocalFileIO.Encrypt([.. LongText(), 1, 2, 3, 4, 5, 6, 7, 8]), "decompress" },
+        { "gzip that inflates past the bound", () => LocalFileIO.Encrypt(Bomb()), "decompress" },
     };
+
+    // A text long enough that a cut inside its deflate data still inflates to part of it.
+    private static byte[] LongText() =>
+        LocalFileIO.Zip("{\"hot_data\":{" + string.Join(",", Enumerable.Range(0, 400).Select(i => $"\"k{i}\":\"v{i * 7919}\"")) + "}}");
+
+    private static byte[] WithByte(byte[] bytes, Index at, byte value)
+    {
+        bytes[at] = value;
+        return bytes;
+    }
+
+    private static byte[] Bomb()
+    {
+        var output = new MemoryStream();
+        using (var gzip = new GZipStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+        {
+            var zeros = new byte[1 << 20];
+            for (int i = 0; i <= LocalFileIO.MaxTextBytes >> 20; i++) gzip.Write(zeros);
+        }
+        return output.ToArray();
+    }
 
     [Theory]
     [MemberData(nameof(Damaged))]
@@ -143,5 +170,59 @@ public sealed class LocalFileIOTests
         Assert.Equal(3, world.Errors.Count);
         Assert.Contains("machine.dat.corrupt-20250101-000005", world.Errors[2]);
         Assert.Contains("\"1\":1", LocalFileIO.LoadLocalFile("machine"));
+    }
+
+    [Fact]
+    public void A_locked_save_or_one_that_cannot_be_moved_aside_is_logged_and_left_in_place()
+    {
+        using var host = new TestSupport.TestHost();
+        using var world = new StorageWorld(register: false);
+        LocalFileIO.SaveLocalFile("host", "{\"kept\":1}");
+        string path = Path.Combine(world.DataPath, "host.dat");
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            Assert.Null(LocalFileIO.LoadLocalFile("host"));
+        Assert.Contains("cannot be read", Assert.Single(world.Errors));
+        Assert.Equal("{\"kept\":1}", LocalFileIO.LoadLocalFile("host"));
+
+        File.WriteAllBytes(path, [1, 2, 3]);
+        Directory.CreateDirectory(path + ".corrupt-20250101-000000");
+        Assert.Null(LocalFileIO.LoadLocalFile("host"));
+
+        Assert.Contains("could not be moved aside", world.Errors[^1]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Only_the_five_newest_moved_aside_copies_of_a_save_are_kept()
+    {
+        using var host = new TestSupport.TestHost();
+        using var world = new StorageWorld(register: false);
+        LocalFileIO.SaveLocalFile("other", "{}");
+        File.WriteAllText(Path.Combine(world.DataPath, "other.dat.corrupt-20240101-000000"), "of another save");
+        for (int i = 0; i < 12; i++)
+        {
+            File.WriteAllBytes(Path.Combine(world.DataPath, "host.dat"), [(byte)i]);
+            // Two a second: the second copy of a second gets a counter.
+            if (i % 2 == 0) host.Clock.UtcNow = host.Clock.UtcNow.AddSeconds(1);
+            Assert.Null(LocalFileIO.LoadLocalFile("host"));
+        }
+
+        int[] kept = [.. Directory.GetFiles(world.DataPath, "host.dat.corrupt-*").Select(f => (int)File.ReadAllBytes(f)[0]).Order()];
+        Assert.Equal([7, 8, 9, 10, 11], kept);
+        Assert.True(File.Exists(Path.Combine(world.DataPath, "other.dat.corrupt-20240101-000000")));
+    }
+
+    [Fact]
+    public void Text_from_elsewhere_that_does_not_load_leaves_a_good_save_file_alone()
+    {
+        using var host = new TestSupport.TestHost();
+        using var world = new StorageWorld();
+        LocalFileIO.SaveLocalFile("machine", world.Manager.GetStorageData("machine"));
+        byte[] good = File.ReadAllBytes(Path.Combine(world.DataPath, "machine.dat"));
+
+        world.Manager.InitStorageData("machine", "{\"spin_data_group\":");
+
+        Assert.Equal(good, File.ReadAllBytes(Path.Combine(world.DataPath, "machine.dat")));
+        Assert.Empty(Directory.GetFiles(world.DataPath, "machine.dat.corrupt-*"));
     }
 }

@@ -124,7 +124,19 @@ public sealed class StorageJsonTests
         Assert.Same(before, world.Manager.GetStorage<StorageGame>());
         Assert.Equal(2, world.Errors.Count);
         Assert.Contains("JsonException", world.Errors[0]);
-        Assert.Equal(text, world.Errors[1]);
+        Assert.Equal($"the text ({text.Length} characters) begins: {text}", world.Errors[1]);
+    }
+
+    [Fact]
+    public void Of_a_long_unreadable_text_only_its_length_and_first_200_characters_are_logged()
+    {
+        using var world = new StorageWorld();
+        string text = "{\"spin_data_group\":" + new string(' ', 300) + "\"token\":\"secret-token\",\"mail\":\"a@b.c\"";
+
+        world.Manager.InitStorageData("machine", text);
+
+        Assert.Equal($"the text ({text.Length} characters) begins: {text[..StorageManager.LoggedTextChars]}", world.Errors[1]);
+        Assert.All(world.Errors, e => Assert.DoesNotContain("secret-token", e));
     }
 
     [Fact]

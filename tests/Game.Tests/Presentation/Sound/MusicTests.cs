@@ -35,18 +35,19 @@ public sealed class MusicTests : IDisposable
 
     public static TheoryData<MusicTransition, string[]> Transitions => new()
     {
-        // Frames after asking for B; B's clip arrives in frame 3. Each entry is "A gain|B gain", "-" for silence.
+        // Frames after asking for B; B's clip arrives in frame 3. Each entry is "A gain|B gain", "-" for no voice.
+        // A fading-in track starts at 0: a first frame at full volume would be heard as a pop.
         {
             MusicTransition.Swift,
             ["-|-", "-|-", "-|1", "-|1", "-|1", "-|1", "-|1", "-|1", "-|1", "-|1", "-|1", "-|1"]
         },
         {
             MusicTransition.CrossFade,
-            ["0.875|-", "0.75|-", "0.625|1", "0.5|0.125", "0.375|0.25", "0.25|0.375", "0.125|0.5", "-|0.625", "-|0.75", "-|0.875", "-|1", "-|1"]
+            ["0.875|-", "0.75|-", "0.625|0", "0.5|0.125", "0.375|0.25", "0.25|0.375", "0.125|0.5", "-|0.625", "-|0.75", "-|0.875", "-|1", "-|1"]
         },
         {
             MusicTransition.LinearFade,
-            ["0.875|-", "0.75|-", "0.625|-", "0.5|-", "0.375|-", "0.25|-", "0.125|-", "-|1", "-|0.125", "-|0.25", "-|0.375", "-|0.5"]
+            ["0.875|-", "0.75|-", "0.625|-", "0.5|-", "0.375|-", "0.25|-", "0.125|-", "-|0", "-|0.125", "-|0.25", "-|0.375", "-|0.5"]
         },
     };
 

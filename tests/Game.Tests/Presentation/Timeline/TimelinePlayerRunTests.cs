@@ -14,6 +14,7 @@ public sealed class TimelinePlayerRunTests
         { "a stop after the end calls nothing more", "play a; run 6; play; stop", "a:Completed", DirectorState.Stopped },
         { "a stop while playing", "play a; run 1; stop", "a:Interrupted", DirectorState.Stopped },
         { "a forced stop while playing", "play a; run 1; force", "a:Interrupted", DirectorState.Stopped },
+        { "a play while paused resumes the run", "play a; run 1; pause; play; run 4.5", "a:Completed", DirectorState.Stopped },
         { "a stop while paused leaves the run alone", "play a; run 1; pause; stop", "", DirectorState.Paused },
         { "a forced stop while paused interrupts", "play a; run 1; pause; force", "a:Interrupted", DirectorState.Stopped },
         { "a forced stop after a refused stop", "play a; run 1; pause; stop; force", "a:Interrupted", DirectorState.Stopped },

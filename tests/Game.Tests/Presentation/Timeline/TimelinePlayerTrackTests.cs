@@ -43,6 +43,12 @@ public sealed class TimelinePlayerTrackTests
         Assert.Equal(DirectorState.Paused, f.Director.State);
         Assert.InRange(f.Director.Time, 2, 2.11);
         Assert.Empty(f.Heard);
+
+        f.Player.Play();
+        f.Run(1);
+        Assert.InRange(f.Director.Time, 3, 3.11);
+        f.Run(2);
+        Assert.Equal(["a:Completed"], f.Heard);
     }
 
     [Theory]
