@@ -30,6 +30,9 @@ public abstract class UIGraphic : Behaviour
 
     [field: Serialized] public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>A colour multiplied in when drawn, without rebuilding the mesh (widgets' state tints).</summary>
+    public Color Tint { get; set; } = Color.White;
+
     /// <summary>The material, or null for the UI's default (the texture tinted by the vertex colours).</summary>
     [field: Serialized] public Material? Material { get; set; }
 
