@@ -93,21 +93,21 @@ public sealed class Canvas : Behaviour
             Vector3 position = eye.Position + eye.Forward * PlaneDistance;
             if (rt.Position != position) rt.Position = position;
             if (rt.Rotation != eye.Rotation) rt.Rotation = eye.Rotation;
-            SetScale(rt, unit);
+            var world = new Vector3(unit, unit, unit);
+            Vector3 lossy = rt.LossyScale;
+            if (lossy != world && lossy.X != 0f && lossy.Y != 0f && lossy.Z != 0f)
+                rt.LocalScale = new Vector3(rt.LocalScale.X * unit / lossy.X, rt.LocalScale.Y * unit / lossy.Y, rt.LocalScale.Z * unit / lossy.Z);
             return;
         }
+        // An overlay's world space is the screen's, whatever plain objects it sits under.
         var center = new Vector3(screenWidth * 0.5f, screenHeight * 0.5f, 0f);
-        if (rt.Parent is null)
+        if (rt.Rotation != Quaternion.Identity) rt.Rotation = Quaternion.Identity;
+        if (rt.Position != center) rt.Position = center;
+        Vector3 parentScale = rt.Parent?.LossyScale ?? Vector3.One;
+        if (parentScale.X != 0f && parentScale.Y != 0f && parentScale.Z != 0f)
         {
-            if (rt.LocalPosition != center) rt.LocalPosition = center;
-            if (rt.LocalRotation != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+            var local = new Vector3(scale / parentScale.X, scale / parentScale.Y, scale / parentScale.Z);
+            if (rt.LocalScale != local) rt.LocalScale = local;
         }
-        SetScale(rt, scale);
-    }
-
-    private static void SetScale(RectTransform rt, float unit)
-    {
-        var scale = new Vector3(unit, unit, unit);
-        if (rt.LocalScale != scale) rt.LocalScale = scale;
     }
 }

@@ -36,6 +36,20 @@ public sealed unsafe class FontFace
 
     public string Name { get; }
 
+    private static readonly List<FontFace> s_fallbacks = [];
+
+    /// <summary>Faces asked, in order, for characters a text's own face lacks (CJK behind a Latin face, say).</summary>
+    public static IReadOnlyList<FontFace> Fallbacks => s_fallbacks;
+
+    /// <summary>Adds <paramref name="asset"/>'s face to the end of <see cref="Fallbacks"/> (once). Atlases already made keep the glyphs they have.</summary>
+    public static void AddFallback(FontAsset asset)
+    {
+        FontFace face = For(asset);
+        if (!s_fallbacks.Contains(face)) s_fallbacks.Add(face);
+    }
+
+    public static void ClearFallbacks() => s_fallbacks.Clear();
+
     /// <summary>Font units above the base line.</summary>
     public int Ascent { get; }
 

@@ -4,7 +4,7 @@ using StbTrueTypeSharp;
 namespace Engine.UI;
 
 /// <summary>A glyph as rasterised: its texels in the atlas, where they sit from the pen (pixels, Y up) and the advance.</summary>
-public readonly record struct GlyphMetrics(int GlyphIndex, Rect Texels, Vector2 Offset, float Advance);
+public readonly record struct GlyphMetrics(int GlyphIndex, Rect Texels, Vector2 Offset, float Advance, int Face = 0);
 
 /// <summary>
 /// The glyphs of one face at one pixel size, packed in rows into a texture (white, coverage in alpha) as they are
@@ -54,22 +54,40 @@ public sealed unsafe class GlyphAtlas
         return g;
     }
 
-    internal int Kerning(GlyphMetrics a, GlyphMetrics b) => _face.Kerning(a.GlyphIndex, b.GlyphIndex);
-
-    internal float KerningPixels(GlyphMetrics a, GlyphMetrics b) => a.GlyphIndex == 0 || b.GlyphIndex == 0 ? 0f : _face.Kerning(a.GlyphIndex, b.GlyphIndex) * _scale;
+    // Kerning pairs exist only within one face.
+    internal float KerningPixels(GlyphMetrics a, GlyphMetrics b) =>
+        a.GlyphIndex == 0 || b.GlyphIndex == 0 || a.Face != 0 || b.Face != 0 ? 0f : _face.Kerning(a.GlyphIndex, b.GlyphIndex) * _scale;
 
     private GlyphMetrics Rasterise(int codepoint)
     {
-        StbTrueType.stbtt_fontinfo info = _face.Info;
-        int glyph = StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        // A character the face lacks comes from the first fallback face that has it, at the same pixel size.
+        FontFace face = _face;
+        int faceIndex = 0;
+        int glyph = StbTrueType.stbtt_FindGlyphIndex(face.Info, codepoint);
+        if (glyph == 0 && codepoint > ' ')
+        {
+            IReadOnlyList<FontFace> fallbacks = FontFace.Fallbacks;
+            for (int i = 0; i < fallbacks.Count; i++)
+            {
+                if (ReferenceEquals(fallbacks[i], _face)) continue;
+                int g = StbTrueType.stbtt_FindGlyphIndex(fallbacks[i].Info, codepoint);
+                if (g == 0) continue;
+                face = fallbacks[i];
+                faceIndex = i + 1;
+                glyph = g;
+                break;
+            }
+        }
+        StbTrueType.stbtt_fontinfo info = face.Info;
+        float scale = ReferenceEquals(face, _face) ? _scale : face.ScaleFor(PixelSize);
         int advance, bearing, x0, y0, x1, y1;
         StbTrueType.stbtt_GetGlyphHMetrics(info, glyph, &advance, &bearing);
-        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, _scale, _scale, &x0, &y0, &x1, &y1);
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, glyph, scale, scale, &x0, &y0, &x1, &y1);
         int w = x1 - x0, h = y1 - y0;
-        float advancePixels = advance * _scale;
-        if (w <= 0 || h <= 0 || !Reserve(w, h, out int px, out int py)) return new GlyphMetrics(glyph, default, default, advancePixels);
+        float advancePixels = advance * scale;
+        if (w <= 0 || h <= 0 || !Reserve(w, h, out int px, out int py)) return new GlyphMetrics(glyph, default, default, advancePixels, faceIndex);
         byte[] coverage = new byte[w * h];
-        fixed (byte* c = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, c, w, h, w, _scale, _scale, glyph);
+        fixed (byte* c = coverage) StbTrueType.stbtt_MakeGlyphBitmap(info, c, w, h, w, scale, scale, glyph);
         // The rasteriser's rows run top down; the texture's bottom up.
         byte[] pixels = Texture.Pixels;
         int width = Texture.Width;
@@ -83,7 +101,7 @@ public sealed unsafe class GlyphAtlas
             }
         }
         Texture.Apply();
-        return new GlyphMetrics(glyph, new Rect(px, py, w, h), new Vector2(x0, -y1), advancePixels);
+        return new GlyphMetrics(glyph, new Rect(px, py, w, h), new Vector2(x0, -y1), advancePixels, faceIndex);
     }
 
     private bool Reserve(int w, int h, out int x, out int y)
