@@ -15,6 +15,8 @@ public abstract class PointerInputModuleBase : InputModuleBase
     public const int MouseMiddleId = -3;
 
     private readonly Dictionary<int, PointerEvent> _pointers = [];
+    // What a pointer last clicked, kept past its record so that a touch's second tap can count as a double click.
+    private readonly Dictionary<int, (SceneObject? LastPress, double ClickTime, int ClickCount)> _lastClicks = [];
     private readonly List<UIHit> _hits = [];
     private AxisEvent? _axisEvent;
     private UIEventData? _baseEvent;
@@ -29,11 +31,21 @@ public abstract class PointerInputModuleBase : InputModuleBase
         if (_pointers.TryGetValue(id, out data!)) return false;
         if (!create || EventSystem is null) { data = null!; return false; }
         data = new PointerEvent(EventSystem) { PointerId = id };
+        if (_lastClicks.Remove(id, out var last))
+        {
+            data.LastPress = last.LastPress;
+            data.ClickTime = last.ClickTime;
+            data.ClickCount = last.ClickCount;
+        }
         _pointers.Add(id, data);
         return true;
     }
 
-    protected void RemovePointerData(PointerEvent data) => _pointers.Remove(data.PointerId);
+    protected void RemovePointerData(PointerEvent data)
+    {
+        _pointers.Remove(data.PointerId);
+        _lastClicks[data.PointerId] = (data.LastPress, data.ClickTime, data.ClickCount);
+    }
 
     /// <summary>The touch's record, positioned and raycast, and whether the touch began or ended this frame.</summary>
     protected PointerEvent GetTouchPointerEventData(Touch touch, out bool pressed, out bool released)
