@@ -1,3 +1,4 @@
+using TestSupport;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -18,7 +19,7 @@ public sealed class GraphicTests
     [Fact]
     public void A_sliced_image_narrower_than_its_borders_shrinks_them_in_proportion()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIImage image = ui.Add<UIImage>("image", 0, 0, 30, 100);
         image.Sprite = Bordered(64, 24);
         image.Type = ImageType.Sliced;
@@ -41,7 +42,7 @@ public sealed class GraphicTests
     [InlineData(FillMethod.Radial180, 0, 0.5f, 0f, 50f, 0f, 100f)]
     public void A_filled_image_covers_the_part_its_method_and_amount_give(FillMethod method, int origin, float amount, float x0, float x1, float y0, float y1)
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIImage image = ui.Add<UIImage>("image", 0, 0, 100, 100);
         image.Sprite = new Sprite(new Texture2D(8, 8));
         image.Type = ImageType.Filled;
@@ -61,7 +62,7 @@ public sealed class GraphicTests
     [Fact]
     public void A_radial_fill_of_three_quarters_covers_three_quarters_of_the_area()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIImage image = ui.Add<UIImage>("image", 0, 0, 100, 100);
         image.Sprite = new Sprite(new Texture2D(8, 8));
         image.Type = ImageType.Filled;
@@ -82,7 +83,7 @@ public sealed class GraphicTests
     [Fact]
     public void Tiles_repeat_the_sprite_at_its_size_and_cut_the_last_ones()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIImage image = ui.Add<UIImage>("image", 0, 0, 250, 100);
         image.Sprite = new Sprite(new Texture2D(100, 100), 100f);
         image.Type = ImageType.Tiled;
@@ -95,7 +96,7 @@ public sealed class GraphicTests
     [Fact]
     public void A_graphic_rebuilds_its_mesh_only_after_a_change()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIImage image = ui.Add<UIImage>("image", 0, 0, 100, 100);
         ui.Step();
         int version = image.Mesh.Version;
@@ -127,9 +128,9 @@ public sealed class GraphicTests
     [Fact]
     public void Text_wraps_between_words_and_between_wide_characters_and_effects_can_move_glyphs()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIText text = ui.Add<UIText>("text", 0, 0, 200, 400);
-        text.Font = UiScene.Font;
+        text.Font = UiTestScene.Font;
         text.FontSize = 40;
         text.Text = "hello hello hello";
         ui.Step();
@@ -161,9 +162,9 @@ public sealed class GraphicTests
     [InlineData(TextAnchor.UpperRight, 1f)]
     public void Text_lines_align_in_the_rectangle(TextAnchor alignment, float fraction)
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIText text = ui.Add<UIText>("text", 0, 0, 500, 200);
-        text.Font = UiScene.Font;
+        text.Font = UiTestScene.Font;
         text.Alignment = alignment;
         text.Text = "ab";
         ui.Step();

@@ -1,3 +1,4 @@
+using TestSupport;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -16,7 +17,7 @@ public sealed class LayoutTests
     [InlineData(2160, 1920, 0.5f, 1.4142135f)]
     public void Scaler_blends_width_and_height_ratios_on_a_log_scale(int width, int height, float match, float expected)
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         ui.Host.Input.SetScreenSize(width, height);
         CanvasScaler scaler = ui.Canvas.SceneObject.AddComponent<CanvasScaler>()!;
         scaler.MatchWidthOrHeight = match;
@@ -33,7 +34,7 @@ public sealed class LayoutTests
     [Fact]
     public void Edge_insets_anchor_a_child_to_its_parents_edges()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         RectTransform parent = ui.Node("parent", 100, 100, 400, 300);
         RectTransform child = ui.Node("child", 0, 0, 10, 10, parent);
         child.Pivot = new Vector2(0.5f, 0.5f);
@@ -52,7 +53,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_row_shares_the_space_left_by_flexible_sizes_and_a_column_stacks_from_the_top()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         RectTransform row = ui.Node("row", 0, 0, 600, 100);
         RowLayout layout = row.SceneObject.AddComponent<RowLayout>()!;
         layout.Spacing = 10;
@@ -90,7 +91,7 @@ public sealed class LayoutTests
     [InlineData(GridCorner.LowerRight, GridAxis.Horizontal, 4, 0, 1, 0, 0)]
     public void A_grid_fills_lines_from_its_start_corner(GridCorner corner, GridAxis axis, int children, int col1, int row1, int col3, int row3)
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         RectTransform grid = ui.Node("grid", 0, 0, 230, 230);
         GridLayout layout = grid.SceneObject.AddComponent<GridLayout>()!;
         layout.CellSize = new Vector2(100, 100);
@@ -113,7 +114,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_fitter_sizes_to_its_group_and_nothing_is_rebuilt_while_nothing_changes()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         RectTransform box = ui.Node("box", 0, 0, 10, 10);
         box.SceneObject.AddComponent<ColumnLayout>()!.ChildForceExpandHeight = false;
         box.SceneObject.AddComponent<FitToContent>()!.VerticalFit = FitMode.PreferredSize;

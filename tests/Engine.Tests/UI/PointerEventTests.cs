@@ -1,3 +1,4 @@
+using TestSupport;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -23,7 +24,7 @@ public sealed class PointerEventTests
     [Fact]
     public void A_tap_on_a_child_label_reaches_the_handler_above_it_in_order()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         Recorder button = ui.Add<Recorder>("button", 100, 100, 200, 100);
         button.SceneObject.AddComponent<UIImage>();
         ui.Add<UIImage>("label", 120, 120, 50, 50, button.Transform);
@@ -37,7 +38,7 @@ public sealed class PointerEventTests
     [Fact]
     public void Moving_off_before_the_release_clicks_nothing_and_a_drag_past_the_threshold_cancels_the_press()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         Recorder a = ui.Add<Recorder>("a", 100, 100, 200, 100);
         a.SceneObject.AddComponent<UIImage>();
         ui.Step();
@@ -57,7 +58,7 @@ public sealed class PointerEventTests
     [InlineData(0.35f, 1)]
     public void A_second_press_within_three_tenths_of_a_second_counts_as_a_double_click(float gap, int expected)
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         Recorder a = ui.Add<Recorder>("a", 0, 0, 200, 200);
         a.SceneObject.AddComponent<UIImage>();
         ui.Step();
@@ -73,7 +74,7 @@ public sealed class PointerEventTests
     [Fact]
     public void Hits_skip_clipped_masked_and_group_blocked_graphics_and_the_topmost_wins()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         var hits = new List<UIHit>();
         UIImage bottom = ui.Add<UIImage>("bottom", 0, 0, 400, 400);
         UIImage top = ui.Add<UIImage>("top", 100, 100, 100, 100);
@@ -101,7 +102,7 @@ public sealed class PointerEventTests
     [Fact]
     public void A_sprite_mask_and_an_alpha_threshold_refuse_hits_on_transparent_texels()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         var texture = new Engine.Rendering.Texture2D(2, 1);
         texture.SetPixel(0, 0, new Color(1, 1, 1, 1));
         texture.SetPixel(1, 0, new Color(1, 1, 1, 0));
@@ -123,7 +124,7 @@ public sealed class PointerEventTests
     [Fact]
     public void A_button_clicks_with_the_left_button_only_and_not_when_a_group_forbids_it()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIButton button = ui.Add<UIButton>("button", 0, 0, 200, 200);
         UIImage image = button.SceneObject.AddComponent<UIImage>()!;
         button.TargetGraphic = image;
@@ -149,7 +150,7 @@ public sealed class PointerEventTests
     [Fact]
     public void Pressing_tints_the_target_and_keys_move_the_selection_and_submit()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIButton left = ui.Add<UIButton>("left", 0, 0, 100, 100);
         UIButton right = ui.Add<UIButton>("right", 300, 0, 100, 100);
         left.TargetGraphic = left.SceneObject.AddComponent<UIImage>();

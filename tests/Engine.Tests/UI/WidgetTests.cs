@@ -1,3 +1,4 @@
+using TestSupport;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
@@ -12,7 +13,7 @@ public sealed class WidgetTests
         public RecyclingCell GetCellView(RecyclingList list, int dataIndex, int cellIndex) => list.GetCellView(template);
     }
 
-    private static (RecyclingList List, Rows Rows) MakeList(UiScene ui, int count)
+    private static (RecyclingList List, Rows Rows) MakeList(UiTestScene ui, int count)
     {
         RectTransform view = ui.Node("view", 0, 0, 500, 450);
         view.SceneObject.AddComponent<UIRectMask>();
@@ -40,7 +41,7 @@ public sealed class WidgetTests
     [Fact]
     public void A_recycling_list_of_a_thousand_rows_keeps_only_the_rows_in_view_and_reuses_cells()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         (RecyclingList list, Rows rows) = MakeList(ui, 1000);
 
         Assert.Equal((0, 4), (list.StartDataIndex, list.EndDataIndex));
@@ -64,7 +65,7 @@ public sealed class WidgetTests
     [Fact]
     public void A_flung_list_slows_down_and_an_overpulled_one_springs_back()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         (RecyclingList list, _) = MakeList(ui, 50);
         ui.Step();
 
@@ -85,7 +86,7 @@ public sealed class WidgetTests
     [Fact]
     public void Dragging_a_list_moves_its_content_with_the_finger()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         (RecyclingList list, _) = MakeList(ui, 50);
         ui.Step();
 
@@ -101,7 +102,7 @@ public sealed class WidgetTests
     [Fact]
     public void Toggles_in_a_group_exclude_each_other_and_a_slider_follows_a_press()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UIToggleGroup group = new SceneObject("group").AddComponent<UIToggleGroup>()!;
         UIToggle a = ui.Add<UIToggle>("a", 0, 0, 100, 100), b = ui.Add<UIToggle>("b", 200, 0, 100, 100);
         a.SceneObject.AddComponent<UIImage>();
@@ -138,7 +139,7 @@ public sealed class WidgetTests
     [Fact]
     public void A_text_input_takes_typed_text_and_ends_on_enter()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         UITextInput input = ui.Add<UITextInput>("input", 0, 0, 400, 80);
         input.SceneObject.AddComponent<UIImage>();
         input.CharacterLimit = 6;
@@ -163,7 +164,7 @@ public sealed class WidgetTests
     [Fact]
     public void A_skeleton_mixes_into_a_new_animation_and_reports_each_completed_pass()
     {
-        using var ui = new UiScene();
+        using var ui = new UiTestScene();
         SkeletonPlayer player = ui.Add<SkeletonPlayer>("skeleton", 100, 100, 200, 200);
         var data = new SkeletonData();
         data.Bones.Add(new SkeletonBone { Name = "root" });

@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>The mesh shapes of <see cref="UIImage"/>: nine slices, tiles and fills.</summary>
 internal static class ImageMeshes
 {
-    [ThreadStatic] private static Vector2[]? t_points;
+    private static Vector2[]? s_points;
 
     /// <summary>
     /// The four grid lines of a sliced sprite on each axis (rect corner, inner corners, far corner) and their
@@ -159,7 +159,7 @@ internal static class ImageMeshes
     // Angles in degrees, counter-clockwise from +X, a0 < a1.
     private static void Fan(UIMeshBuilder mesh, Rect r, Vector2 uvMin, Vector2 uvMax, Vector2 center, float a0, float a1, Color32 color)
     {
-        Vector2[] points = t_points ??= new Vector2[8];
+        Vector2[] points = s_points ??= new Vector2[8];
         int n = 0;
         points[n++] = Rim(r, center, a0);
         Span<Vector2> corners = [r.Min, new Vector2(r.XMax, r.Y), r.Max, new Vector2(r.X, r.YMax)];

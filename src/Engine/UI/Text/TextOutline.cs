@@ -3,13 +3,13 @@ namespace Engine.UI;
 /// <summary>An outline drawn as eight offset copies of the glyph quads in the outline colour, under the text.</summary>
 internal static class TextOutline
 {
-    [ThreadStatic] private static List<UIVertex>? t_vertices;
-    [ThreadStatic] private static List<int>? t_indices;
+    private static List<UIVertex>? s_vertices;
+    private static List<int>? s_indices;
 
     public static void Apply(UIMeshBuilder mesh, Color outlineColor, float width)
     {
-        List<UIVertex> vertices = t_vertices ??= [];
-        List<int> indices = t_indices ??= [];
+        List<UIVertex> vertices = s_vertices ??= [];
+        List<int> indices = s_indices ??= [];
         vertices.Clear();
         vertices.AddRange(mesh.Vertices);
         indices.Clear();

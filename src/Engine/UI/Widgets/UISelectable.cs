@@ -33,6 +33,7 @@ public class UISelectable : Behaviour, IPointerDownHandler, IPointerUpHandler, I
     private Color _tint = Color.White, _tintFrom = Color.White, _tintTo = Color.White;
     private float _fadeElapsed, _fadeDuration;
     private bool _fading;
+    private float _forcedPressedSeconds;
 
     [field: Serialized] public UIGraphic? TargetGraphic { get; set; }
     [field: Serialized] public ColorTints Colors { get; set; } = new();
@@ -61,8 +62,7 @@ public class UISelectable : Behaviour, IPointerDownHandler, IPointerUpHandler, I
 
     public SelectionState CurrentState =>
         !IsInteractable() ? SelectionState.Disabled
-        : _pointerDown && _pointerInside ? SelectionState.Pressed
-        : _pointerDown ? SelectionState.Pressed
+        : _pointerDown || _forcedPressedSeconds > 0f ? SelectionState.Pressed
         : _selected ? SelectionState.Selected
         : _pointerInside ? SelectionState.Highlighted
         : SelectionState.Normal;
@@ -145,11 +145,24 @@ public class UISelectable : Behaviour, IPointerDownHandler, IPointerUpHandler, I
         s_all.Remove(this);
         _pointerDown = _pointerInside = _selected = false;
         _fading = false;
+        _forcedPressedSeconds = 0f;
         SetTint(Color.White);
+    }
+
+    /// <summary>Shows the pressed state for <paramref name="seconds"/> of real time (a submit's feedback), then the current one.</summary>
+    protected void ShowPressedFor(float seconds)
+    {
+        _forcedPressedSeconds = MathF.Max(seconds, 1e-4f);
+        ApplyState(instant: true);
     }
 
     protected override void OnUpdate()
     {
+        if (_forcedPressedSeconds > 0f)
+        {
+            _forcedPressedSeconds -= Time.UnscaledDeltaTime;
+            if (_forcedPressedSeconds <= 0f) { _forcedPressedSeconds = 0f; ApplyState(instant: false); }
+        }
         if (!_fading) return;
         _fadeElapsed += Time.UnscaledDeltaTime;
         float t = _fadeDuration > 0f ? MathUtil.Clamp01(_fadeElapsed / _fadeDuration) : 1f;

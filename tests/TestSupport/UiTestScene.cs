@@ -1,19 +1,20 @@
+using Engine;
 using Engine.Assets;
 using Engine.UI;
-using TestSupport;
 
-namespace Engine.Tests.UI;
+
+namespace TestSupport;
 
 /// <summary>
 /// A headless UI: an overlay canvas over the default 1080 x 1920 screen (scale 1, so canvas units are pixels and
 /// its centre is (540, 960)), an event system with the default input module, and helpers to place elements and
 /// script touches.
 /// </summary>
-internal sealed class UiScene : IDisposable
+public sealed class UiTestScene : IDisposable
 {
     private static FontAsset? s_font;
 
-    public UiScene()
+    public UiTestScene()
     {
         Host = new TestHost();
         var events = new SceneObject("EventSystem");
