@@ -26,6 +26,9 @@ public class DefaultInputModule : PointerInputModuleBase
     [field: Serialized] public float RepeatDelay { get; set; } = 0.5f;
     [field: Serialized] public bool ForceModuleActive { get; set; }
 
+    /// <summary>The object under the mouse as of the last mouse pass.</summary>
+    protected SceneObject? CurrentFocusedObject { get; private set; }
+
     /// <summary>The pointer record of the last press or release.</summary>
     protected PointerEvent? LastPointerEvent { get; set; }
 
@@ -124,6 +127,7 @@ public class DefaultInputModule : PointerInputModuleBase
     {
         MouseState mouse = GetMousePointerEventData();
         PointerEvent left = mouse.GetData(PointerButton.Left);
+        CurrentFocusedObject = left.CurrentRaycast.Object;
         ProcessMousePress(mouse, PointerButton.Left);
         ProcessMove(left);
         ProcessDrag(left);
