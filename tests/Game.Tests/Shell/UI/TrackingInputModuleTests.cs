@@ -2,7 +2,7 @@ using Engine;
 using Engine.UI;
 using TestSupport;
 
-namespace Game.Tests.Shell.UI;
+namespace Game.Tests;
 
 public sealed class TrackingInputModuleTests
 {
