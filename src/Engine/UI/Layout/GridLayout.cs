@@ -26,6 +26,9 @@ public class GridLayout : LayoutGroup
     public GridConstraint Constraint { get => _constraint; set => Set(ref _constraint, value); }
     public int ConstraintCount { get => _constraintCount; set => Set(ref _constraintCount, Math.Max(1, value)); }
 
+    /// <summary>Cells have the cell size whatever the children ask for.</summary>
+    public override bool ReadsChildSizes => false;
+
     public override void CalculateLayoutInputHorizontal()
     {
         base.CalculateLayoutInputHorizontal();

@@ -20,6 +20,9 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutGroup, ILa
 
     public RectTransform RectTransform => (RectTransform)Transform;
 
+    /// <summary>Whether the children's layout sizes change this group's layout (false for fixed cells).</summary>
+    public virtual bool ReadsChildSizes => true;
+
     /// <summary>The children being laid out, as of the last layout pass.</summary>
     protected List<RectTransform> RectChildren => _children;
 

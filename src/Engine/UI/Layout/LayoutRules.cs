@@ -18,11 +18,14 @@ public static class LayoutRules
         return rect.SceneObject.GetComponent<LayoutItem>() is { IsActiveAndEnabled: true, IgnoreLayout: true };
     }
 
-    /// <summary>The rectangle from which a change at <paramref name="rect"/> is laid out: the topmost of an unbroken chain of layout groups above it.</summary>
+    /// <summary>
+    /// The rectangle from which a change at <paramref name="rect"/> is laid out: the topmost of an unbroken chain of
+    /// layout groups above it that read their children's sizes (a grid's cells do not depend on them).
+    /// </summary>
     public static RectTransform FindLayoutRoot(RectTransform rect)
     {
         RectTransform root = rect;
-        for (Transform? t = rect.Parent; t is RectTransform parent && HasGroup(parent); t = parent.Parent) root = parent;
+        for (Transform? t = rect.Parent; t is RectTransform parent && HasGroup(parent, sizeReaders: true); t = parent.Parent) root = parent;
         return root;
     }
 
@@ -35,11 +38,14 @@ public static class LayoutRules
         SetLayouts(root, 1);
     }
 
-    private static bool HasGroup(RectTransform rect)
+    private static bool HasGroup(RectTransform rect, bool sizeReaders)
     {
         SceneObject o = rect.SceneObject;
         for (int i = 0; i < o.ComponentCount; i++)
-            if (o.GetComponentAt(i) is ILayoutGroup and Behaviour { IsActiveAndEnabled: true }) return true;
+        {
+            if (o.GetComponentAt(i) is not ILayoutGroup group || group is Behaviour { IsActiveAndEnabled: false }) continue;
+            if (!sizeReaders || group is not LayoutGroup { ReadsChildSizes: false }) return true;
+        }
         return false;
     }
 
