@@ -50,6 +50,7 @@ public sealed class RecyclingList : ScrollView
 
     public event Action<RecyclingList, RecyclingCell>? CellViewInstantiated;
     public event Action<RecyclingList, RecyclingCell>? CellViewWillRecycle;
+    public event Action<RecyclingList, RecyclingCell>? CellViewReused;
     public event Action<RecyclingCell>? CellViewVisibilityChanged;
     public event Action<RecyclingList, Vector2, float>? Scrolled;
 
@@ -86,6 +87,7 @@ public sealed class RecyclingList : ScrollView
         {
             RecyclingCell reused = parked[^1];
             parked.RemoveAt(parked.Count - 1);
+            CellViewReused?.Invoke(this, reused);
             return reused;
         }
         SceneObject copy = template.SceneObject.Clone(Content);
@@ -138,6 +140,31 @@ public sealed class RecyclingList : ScrollView
         dataIndex = Math.Clamp(dataIndex, 0, _count - 1);
         StopMovement();
         ScrollPosition = _offsets[dataIndex] - viewFraction * ViewSize;
+    }
+
+    /// <summary>
+    /// As <see cref="JumpToDataIndex(int, float)"/>, moving there over <paramref name="tweenSeconds"/> (eased out)
+    /// and calling <paramref name="complete"/> on arrival (at once for no time).
+    /// </summary>
+    public void JumpToDataIndex(int dataIndex, float viewFraction, float tweenSeconds, Action? complete)
+    {
+        if (_count == 0 || tweenSeconds <= 0f)
+        {
+            JumpToDataIndex(dataIndex, viewFraction);
+            complete?.Invoke();
+            return;
+        }
+        StopMovement();
+        float target = Math.Clamp(_offsets[Math.Clamp(dataIndex, 0, _count - 1)] - viewFraction * ViewSize, 0f, ScrollSize);
+        Engine.Tweening.Tween tween = Engine.Tweening.Tweens.To(() => ScrollPosition, v => ScrollPosition = v, target, tweenSeconds);
+        if (complete is not null) tween.OnComplete(complete);
+    }
+
+    /// <summary>The view's position from the start, 0..1 of <see cref="ScrollSize"/>.</summary>
+    public float NormalizedScrollPosition
+    {
+        get => ScrollSize > 0f ? MathUtil.Clamp01(ScrollPosition / ScrollSize) : 0f;
+        set => ScrollPosition = MathUtil.Clamp01(value) * ScrollSize;
     }
 
     /// <summary>Where row <paramref name="dataIndex"/> starts from the content's start.</summary>
