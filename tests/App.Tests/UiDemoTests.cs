@@ -34,11 +34,13 @@ public class UiDemoTests
         host.Step();
         Assert.Equal(990, demo.List.StartDataIndex);
 
-        float before = demo.HoldBar.Amount;
-        Rect bar = demo.HoldBar.Bar!.WorldRect;
+        Rect bar = demo.HoldBar.RectTransform.WorldRect;
         host.Input.TouchDown(1, bar.Center.X, bar.Center.Y);
         host.Step(20);
-        Assert.True(demo.HoldBar.Amount > before, $"the bar filled from {before} to {demo.HoldBar.Amount}");
+        Assert.InRange(demo.HoldBar.fillAmount, 0.3f, 0.5f);
+        host.Step(40);
+        Assert.Equal(1f, demo.HoldBar.fillAmount);
+        Assert.Equal(1, demo.LongPresses);
         host.Input.TouchUp(1, bar.Center.X, bar.Center.Y);
         host.Step();
         Assert.Empty(host.Errors);

@@ -1,3 +1,4 @@
+using AppFramework;
 using Engine;
 using Engine.Assets;
 using Engine.Rendering;
@@ -19,7 +20,10 @@ public sealed class UiDemo : Behaviour
 
     public Canvas Canvas { get; private set; } = null!;
     public RecyclingList List { get; private set; } = null!;
-    public HoldToFill HoldBar { get; private set; } = null!;
+    /// <summary>The long-press bar: a sliced bar that fills, borders kept, while its button is held.</summary>
+    public SlicedFilledImage HoldBar { get; private set; } = null!;
+    public GameLongPressButton HoldButton { get; private set; } = null!;
+    public int LongPresses { get; private set; }
     public UIButton FirstButton { get; private set; } = null!;
     public UIImage NarrowSliced { get; private set; } = null!;
     public int Clicks { get; private set; }
@@ -90,11 +94,17 @@ public sealed class UiDemo : Behaviour
         UIImage back = Image("HoldBack", Node("HoldArea", parent, 330f, 300f, 650f, 80f), _box, ImageType.Sliced);
         Stretch(back.RectTransform, 0f);
         back.Color = new Color(0.75f, 0.7f, 0.65f);
-        UIImage fill = Image("HoldFill", back.RectTransform, _bar, ImageType.Sliced);
-        Stretch(fill.RectTransform, 8f);
-        HoldBar = back.SceneObject.AddComponent<HoldToFill>();
-        HoldBar.Bar = fill.RectTransform;
-        HoldBar.Amount = 0.65f;
+        SceneObject fillObject = SceneObject.CreateUI("HoldFill", back.RectTransform);
+        HoldBar = fillObject.AddComponent<SlicedFilledImage>();
+        HoldBar.sprite = _bar;
+        HoldBar.preserveBorder = true;
+        HoldBar.fillAmount = 0.65f;
+        HoldBar.RaycastTarget = false;
+        Stretch(HoldBar.RectTransform, 8f);
+        HoldButton = back.SceneObject.AddComponent<GameLongPressButton>();
+        HoldButton.TargetGraphic = back;
+        HoldButton.onLongPressProgress.AddListener(p => HoldBar.fillAmount = p);
+        HoldButton.onLongPress.AddListener(() => LongPresses++);
     }
 
     private void BuildSliced(RectTransform parent)
@@ -250,33 +260,5 @@ public sealed class UiDemo : Behaviour
         rt.AnchorMax = Vector2.One;
         rt.OffsetMin = new Vector2(margin, margin);
         rt.OffsetMax = new Vector2(-margin, -margin);
-    }
-}
-
-/// <summary>Fills a bar (its right anchor follows the amount) while a pointer holds it, over one second; let go, it drains.</summary>
-public sealed class HoldToFill : Behaviour, IPointerDownHandler, IPointerUpHandler
-{
-    private bool _held;
-    private float _amount;
-
-    public RectTransform? Bar { get; set; }
-
-    public float Amount
-    {
-        get => _amount;
-        set
-        {
-            _amount = MathUtil.Clamp01(value);
-            if (Bar is not null) Bar.AnchorMax = new Vector2(_amount, 1f);
-        }
-    }
-
-    public void OnPointerDown(PointerEvent e) => _held = true;
-
-    public void OnPointerUp(PointerEvent e) => _held = false;
-
-    protected override void OnUpdate()
-    {
-        if (_held || _amount > 0.65f) Amount += (_held ? 1f : -0.5f) * Time.DeltaTime;
     }
 }
