@@ -100,6 +100,19 @@ public sealed class PointerEventTests
     }
 
     [Fact]
+    public void The_event_system_tells_the_gesture_service_which_touches_begin_over_the_ui()
+    {
+        using var ui = new UiTestScene();
+        UIImage panel = ui.Add<UIImage>("panel", 0, 0, 200, 200);
+        ui.Step();
+
+        Func<Vector2, object?> test = Engine.Gestures.GestureService.Current!.UiHitTest!;
+
+        Assert.Same(panel.SceneObject, test(new Vector2(100, 100)));
+        Assert.Null(test(new Vector2(500, 500)));
+    }
+
+    [Fact]
     public void A_sprite_mask_and_an_alpha_threshold_refuse_hits_on_transparent_texels()
     {
         using var ui = new UiTestScene();

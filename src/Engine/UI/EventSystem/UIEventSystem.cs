@@ -1,3 +1,5 @@
+using Engine.Gestures;
+
 namespace Engine.UI;
 
 /// <summary>
@@ -11,6 +13,8 @@ public sealed class UIEventSystem : Behaviour
 {
     private static readonly List<UIEventSystem> s_systems = [];
     private static readonly List<UIRaycaster> s_raycasters = [];
+    private static readonly List<UIHit> s_gestureHits = [];
+    private static readonly Func<Vector2, object?> s_uiHitTest = static point => Current?.FirstHitAt(point);
     private readonly List<InputModuleBase> _modules = [];
     private InputModuleBase? _active;
     private SceneObject? _selected;
@@ -98,11 +102,26 @@ public sealed class UIEventSystem : Behaviour
         if (ReferenceEquals(_active, m)) { m.DeactivateModule(); _active = null; }
     }
 
-    protected override void OnEnable() => s_systems.Add(this);
+    /// <summary>The topmost UI object under a screen point, or null.</summary>
+    public SceneObject? FirstHitAt(Vector2 screenPoint)
+    {
+        RaycastAll(screenPoint, s_gestureHits);
+        SceneObject? hit = s_gestureHits.Count > 0 ? s_gestureHits[0].Object : null;
+        s_gestureHits.Clear();
+        return hit;
+    }
+
+    protected override void OnEnable()
+    {
+        s_systems.Add(this);
+        // Touches that begin over the UI belong to it rather than to the scene's gestures.
+        if (GestureService.Current is { UiHitTest: null } gestures) gestures.UiHitTest = s_uiHitTest;
+    }
 
     protected override void OnDisable()
     {
         s_systems.Remove(this);
+        if (s_systems.Count == 0 && GestureService.Current is { } gestures && ReferenceEquals(gestures.UiHitTest, s_uiHitTest)) gestures.UiHitTest = null;
         _active?.DeactivateModule();
         _active = null;
     }
