@@ -188,4 +188,56 @@ public sealed class PointerEventTests
         ui.Step();
         Assert.Equal(1, rightClicks);
     }
+
+    private sealed class MoveCounter : Behaviour, IMoveHandler, ISelectHandler
+    {
+        public readonly List<int> Frames = [];
+        public void OnMove(AxisEvent e) => Frames.Add(Time.FrameCount);
+        public void OnSelect(UIEventData e) { }
+    }
+
+    [Fact]
+    public void A_held_direction_moves_at_once_then_after_the_repeat_delay_then_ten_times_a_second()
+    {
+        using var ui = new UiTestScene();
+        MoveCounter target = ui.Add<MoveCounter>("target", 0, 0, 100, 100);
+        ui.Events.SetSelectedObject(target.SceneObject);
+        ui.Step(12);
+        int start = Time.FrameCount + 1;
+
+        ui.Host.Input.KeyDown(Key.Right);
+        ui.Step(60, 1f / 60f);
+
+        // Frames of 1/60 s: the first move at once, the second after 0.5 s (30 frames), then every 0.1 s (6 frames).
+        List<int> gaps = target.Frames.Select(f => f - start).ToList();
+        Assert.Equal(0, gaps[0]);
+        Assert.InRange(gaps[1], 30, 31);
+        Assert.InRange(gaps[2] - gaps[1], 6, 7);
+    }
+
+    [Fact]
+    public void A_camera_canvas_maps_screen_points_through_its_camera()
+    {
+        using var ui = new UiTestScene();
+        var eye = new SceneObject("eye");
+        Engine.Rendering.Camera camera = eye.AddComponent<Engine.Rendering.Camera>()!;
+        SceneObject canvasObject = SceneObject.CreateUI("CameraCanvas");
+        Canvas canvas = canvasObject.AddComponent<Canvas>()!;
+        canvas.RenderMode = CanvasRenderMode.ScreenCamera;
+        canvas.WorldCamera = camera;
+        canvas.PlaneDistance = 10f;
+        canvasObject.AddComponent<UIRaycaster>();
+        var button = (RectTransform)SceneObject.CreateUI("button", canvasObject.Transform).Transform;
+        button.SizeDelta = new Vector2(200, 200);
+        button.SceneObject.AddComponent<UIImage>();
+        ui.Step();
+
+        Assert.True(UIGeometry.ScreenPointToLocalPointInRectangle(button, new Vector2(540, 960), camera, out Vector2 centre));
+        Assert.True(centre.Magnitude < 0.5f, $"the screen's centre is the canvas's: {centre}");
+        Assert.True(UIGeometry.ScreenPointToLocalPointInRectangle(button, new Vector2(590, 960), camera, out Vector2 right));
+        Assert.Equal(50f, right.X, 0);
+        var hits = new List<UIHit>();
+        ui.Events.RaycastAll(new Vector2(560, 980), hits);
+        Assert.Equal(button.SceneObject, Assert.Single(hits).Object);
+    }
 }
