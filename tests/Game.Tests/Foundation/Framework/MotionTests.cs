@@ -96,3 +96,37 @@ public sealed class MotionTests
         Assert.Equal(400f - 200f, Top(6));
     }
 }
+
+public sealed class AnchorOverrideTests
+{
+    [Fact]
+    public void Anchors_jump_to_a_reference_or_chase_it_never_more_than_a_tenth_of_the_way_a_frame()
+    {
+        using var ui = new UiTestScene();
+        RectTransform parent = ui.Node("parent", 0, 0, 1000, 1000);
+        RectTransform reference = ui.Node("reference", 500, 0, 500, 1000, parent);
+        RectTransform follower = ui.Node("follower", 0, 0, 100, 100, parent);
+        follower.AnchorMin = Vector2.Zero;
+        follower.AnchorMax = Vector2.Zero;
+        follower.SceneObject.SetActive(false);
+        AnchorOverride driver = follower.SceneObject.AddComponent<AnchorOverride>()!;
+        driver.currentAnchors.elements.Add(new AnchorReference { reference = reference, minX = ReferenceLocation.LowerLeft });
+        follower.SceneObject.SetActive(true);
+        Assert.Equal(0.5f, follower.AnchorMin.X, 3);
+
+        follower.AnchorMin = Vector2.Zero;
+        driver.isAnimated = true;
+        var steps = new List<float>();
+        float last = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            ui.Step();
+            steps.Add(follower.AnchorMin.X - last);
+            last = follower.AnchorMin.X;
+        }
+
+        Assert.True(steps[0] < steps[1], "the chase speeds up");
+        Assert.All(steps, s => Assert.True(s <= 0.05f + 1e-4f, $"a step of {s}"));
+        Assert.True(follower.AnchorMin.X > 0.45f, $"reached {follower.AnchorMin.X}");
+    }
+}
