@@ -44,7 +44,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <paramref name="height"/> frame buffer; screen texts are placed in screen pixels, which differ from frame
     /// buffer pixels on high-density displays.
     /// </summary>
-    public void Draw(RenderRegistry registry, int width, int height, int screenWidth, int screenHeight)
+    public void Draw(RenderRegistry registry, int width, int height, int screenWidth, int screenHeight, Engine.UI.UISystem? ui = null)
     {
         _frame++;
         SortCameras(registry);
@@ -73,6 +73,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             if (target.Id != 0) Raylib.EndTextureMode();
         }
         Rlgl.DrawRenderBatchActive();
+        if (ui is not null) DrawCanvases(ui, width, height, screenWidth, screenHeight);
         BeginScreenSpace(width, height, screenWidth, screenHeight);
         DrawTexts(registry, screenHeight);
         _meshes.ReleaseIdle(_frame);

@@ -166,7 +166,7 @@ public sealed class WindowHost : IDisposable
 
     private void Draw()
     {
-        _renderer.Draw(Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.Draw(Render, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Engine.UI.UISystem.For(Runtime));
     }
 
     private void EndOfFrame()

@@ -9,7 +9,7 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics", "view"];
+    public static readonly string[] Names = ["animation", "physics", "view", "ui"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch
@@ -17,6 +17,7 @@ public static class DemoScenes
         "animation" => new SceneSource("Demo animation", static _ => new SceneObject("AnimationDemo").AddComponent<AnimationDemo>()),
         "physics" => new SceneSource("Demo physics", static _ => new SceneObject("PhysicsDemo").AddComponent<PhysicsDemo>()),
         "view" => new SceneSource("Demo view", static _ => new SceneObject("ViewDemo").AddComponent<ViewDemo>()),
+        "ui" => new SceneSource("Demo ui", static _ => new SceneObject("UiDemo").AddComponent<UiDemo>()),
         _ => null,
     };
 }

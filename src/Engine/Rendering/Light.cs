@@ -17,12 +17,17 @@ public sealed class Light : Behaviour, IRenderListItem
 
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
+    [field: Serialized]
     public LightKind Kind { get; set; } = LightKind.Directional;
+    [field: Serialized]
     public Color Color { get; set; } = Color.White;
+    [field: Serialized]
     public float Intensity { get; set; } = 1f;
+    [field: Serialized]
     public float Range { get; set; } = 10f;
 
     /// <summary>Full angle of the cone in degrees.</summary>
+    [field: Serialized]
     public float SpotAngle { get; set; } = 30f;
 
     /// <summary>

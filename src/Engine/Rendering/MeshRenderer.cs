@@ -7,10 +7,12 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Behaviour, IRenderListItem
 {
     private RenderRegistry? _registry;
-    private Material[] _materials = [];
+    [Serialized] private Material[] _materials = [];
 
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
+    /// <summary>The mesh drawn; templates name it by address (the built-in shapes too, see <see cref="BuiltInMeshes"/>).</summary>
+    [field: Serialized]
     public Mesh? Mesh { get; set; }
 
     /// <summary>The first material, or null. Setting it replaces the first material (or adds one).</summary>

@@ -103,6 +103,7 @@ internal static class ValueReader
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("asset", out JsonElement a) || a.ValueKind != JsonValueKind.String)
             throw cx.Fail($"expected an asset {{\"asset\": address}}, got {Describe(e)}");
         string address = a.GetString()!;
+        if (Rendering.BuiltInMeshes.Find(address) is { } builtIn && shape.Type.IsInstanceOfType(builtIn)) return Value.Kept(builtIn);
         if (cx.Assets is null)
         {
             cx.Error($"no asset resolver to find \"{address}\"; the field stays empty");

@@ -18,7 +18,12 @@ public sealed class RectTransform : Transform, IAfterLoad
     [Serialized] private Vector2 _anchoredPosition;
     [Serialized] private Vector2 _sizeDelta = new(100f, 100f);
 
+    private Rect _lastRect = new(float.NaN, 0f, 0f, 0f);
+
     internal RectTransform() { }
+
+    /// <summary>Changes whenever the rectangle's size or pivot changes (its own layout or a parent's): the UI's cheap change check.</summary>
+    public int RectVersion { get; private set; }
 
     public Vector2 AnchorMin
     {
@@ -174,7 +179,52 @@ public sealed class RectTransform : Transform, IAfterLoad
     internal void ApplyLayout()
     {
         ApplyPosition();
+        Rect rect = Rect;
+        if (rect != _lastRect)
+        {
+            _lastRect = rect;
+            RectVersion++;
+        }
         LayOutChildren();
+    }
+
+    /// <summary>
+    /// Anchors the rectangle to one edge of its parent (both anchors on that edge along the axis), <paramref name="inset"/>
+    /// from it, <paramref name="size"/> long along that axis: how layout groups place their children.
+    /// </summary>
+    public void SetInsetAndSizeFromParentEdge(RectEdge edge, float inset, float size)
+    {
+        if (!IsAlive) return;
+        int axis = edge is RectEdge.Top or RectEdge.Bottom ? 1 : 0;
+        bool fromEnd = edge is RectEdge.Top or RectEdge.Right;
+        float anchor = fromEnd ? 1f : 0f;
+        _anchorMin[axis] = anchor;
+        _anchorMax[axis] = anchor;
+        _sizeDelta[axis] = size;
+        _anchoredPosition[axis] = fromEnd ? -inset - size * (1f - _pivot[axis]) : inset + size * _pivot[axis];
+        ApplyLayout();
+    }
+
+    /// <summary>The world-space rectangle of the corners' bounding box in the XY plane.</summary>
+    public Rect WorldRect
+    {
+        get
+        {
+            Span<Vector3> c = stackalloc Vector3[4];
+            Rect r = Rect;
+            Matrix4x4 m = LocalToWorldMatrix;
+            c[0] = m.MultiplyPoint3x4(new Vector3(r.XMin, r.YMin, 0f));
+            c[1] = m.MultiplyPoint3x4(new Vector3(r.XMin, r.YMax, 0f));
+            c[2] = m.MultiplyPoint3x4(new Vector3(r.XMax, r.YMax, 0f));
+            c[3] = m.MultiplyPoint3x4(new Vector3(r.XMax, r.YMin, 0f));
+            float x0 = c[0].X, x1 = c[0].X, y0 = c[0].Y, y1 = c[0].Y;
+            for (int i = 1; i < 4; i++)
+            {
+                x0 = MathF.Min(x0, c[i].X); x1 = MathF.Max(x1, c[i].X);
+                y0 = MathF.Min(y0, c[i].Y); y1 = MathF.Max(y1, c[i].Y);
+            }
+            return Rect.MinMaxRect(x0, y0, x1, y1);
+        }
     }
 
     private void ApplyPosition()

@@ -57,9 +57,10 @@ public static class SceneExtensions
     }
 
     /// <summary>
-    /// Without "/": the T on the first root named <paramref name="path"/>. With "/": each root in turn strips every
-    /// "name/" of its own from the path (what is stripped stays stripped for the next roots) and looks the rest up
-    /// below itself; the first object found gives its T.
+    /// Without "/": the T on the first root named <paramref name="path"/>. With "/": each root in turn strips its own
+    /// name when it is the path's whole first segment (what is stripped stays stripped for the next roots) and looks
+    /// the rest up below itself; the first object found gives its T. A root's name inside a segment or later in the
+    /// path is left alone: removing it anywhere broke paths such as "Panel/data/x" under a root named "a".
     /// </summary>
     public static T? GetComponentInScene<T>(this EngineScene scene, string path) where T : class
     {
@@ -67,7 +68,7 @@ public static class SceneExtensions
         if (!path.Contains('/')) return FirstRoot(scene, path)?.SceneObject.GetComponent<T>();
         foreach (SceneObject root in Roots(scene))
         {
-            path = path.Replace(root.Name + "/", string.Empty, StringComparison.Ordinal);
+            if (path.StartsWith(root.Name + "/", StringComparison.Ordinal)) path = path[(root.Name.Length + 1)..];
             if (root.Transform.Find(path) is { } hit) return hit.SceneObject.GetComponent<T>();
         }
         return null;

@@ -12,6 +12,7 @@ internal sealed class ResourceWorld : IDisposable
     public const string Package = "DefaultPackage";
     private const string RedPng = "iVBORw0KGgoAAAANSUhEUgAAAAQAAAACCAYAAAB/qH1jAAAAEklEQVR4nGP4z8DwHxkzoAsAAA8hD/EEN8afAAAAAElFTkSuQmCC";
     private const string Prop = """{ "objects": [ { "id": 1, "name": "Prop" } ] }""";
+    private const string View = """{ "objects": [ { "id": 1, "name": "View", "transform": { "type": "Engine.UI.RectTransform", "fields": {} } } ] }""";
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "game-resources-" + Guid.NewGuid().ToString("N"));
 
@@ -54,6 +55,7 @@ internal sealed class ResourceWorld : IDisposable
         w.AddText("base", "atlas/other", AssetTypes.SpriteAtlas,
             """{ "texture": "textures/red", "sprites": [ { "name": "all", "rect": [0, 0, 4, 2] } ] }""", dependencies: ["textures/red"]);
         w.AddText("base", "prefabs/prop", AssetTypes.Template, Prop);
+        w.AddText("base", "prefabs/view", AssetTypes.Template, View);
         foreach (string scene in new[] { "scenes/a", "scenes/b", "scenes/c" }) w.AddText("base", scene, AssetTypes.Scene, Prop);
         return w;
     }

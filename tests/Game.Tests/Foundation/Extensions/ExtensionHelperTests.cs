@@ -129,6 +129,21 @@ public sealed class ExtensionHelperTests
     }
 
     [Fact]
+    public void GetComponentInScene_strips_a_root_s_name_only_as_the_whole_first_segment()
+    {
+        using var host = new TestHost();
+        _ = new SceneObject("a");
+        var b = new SceneObject("b");
+        new SceneObject("y", b.Transform).AddComponent<Marker>();
+        var ba = new SceneObject("ba", b.Transform);
+        new SceneObject("y", ba.Transform).AddComponent<Marker>();
+
+        Marker? found = SceneManager.ActiveScene.GetComponentInScene<Marker>("b/ba/y");
+
+        Assert.Equal("b/ba/y", found is null ? null : Describe(found.Transform));
+    }
+
+    [Fact]
     public void Component_searches_walk_the_roots_in_order()
     {
         using var host = new TestHost();

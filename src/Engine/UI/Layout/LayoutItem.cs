@@ -1,0 +1,44 @@
+namespace Engine.UI;
+
+/// <summary>
+/// Sizes an object offers the layout group above it, overriding what its graphics offer (priority 1). A size of
+/// -1 leaves it to them. <see cref="IgnoreLayout"/> makes the group leave the object where it is.
+/// </summary>
+public sealed class LayoutItem : Behaviour, ILayoutElement
+{
+    [Serialized] private bool _ignoreLayout;
+    [Serialized] private float _minWidth = -1f;
+    [Serialized] private float _minHeight = -1f;
+    [Serialized] private float _preferredWidth = -1f;
+    [Serialized] private float _preferredHeight = -1f;
+    [Serialized] private float _flexibleWidth = -1f;
+    [Serialized] private float _flexibleHeight = -1f;
+    [Serialized] private int _layoutPriority = 1;
+
+    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    public float MinWidth { get => _minWidth; set => Set(ref _minWidth, value); }
+    public float MinHeight { get => _minHeight; set => Set(ref _minHeight, value); }
+    public float PreferredWidth { get => _preferredWidth; set => Set(ref _preferredWidth, value); }
+    public float PreferredHeight { get => _preferredHeight; set => Set(ref _preferredHeight, value); }
+    public float FlexibleWidth { get => _flexibleWidth; set => Set(ref _flexibleWidth, value); }
+    public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
+    public int LayoutPriority { get => _layoutPriority; set => Set(ref _layoutPriority, value); }
+
+    public void CalculateLayoutInputHorizontal() { }
+    public void CalculateLayoutInputVertical() { }
+
+    protected override void OnEnable() => MarkDirty();
+    protected override void OnDisable() => MarkDirty();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        MarkDirty();
+    }
+
+    private void MarkDirty()
+    {
+        if (Transform is RectTransform rt && UISystem.Current is { } ui) ui.MarkLayoutDirty(rt);
+    }
+}
