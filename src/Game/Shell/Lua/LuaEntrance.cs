@@ -59,6 +59,8 @@ public sealed class LuaEntrance
     {
         _luaEnv = new NLua.Lua();
         LuaState state = _luaEnv.State;
+        // Script texts are UTF-8 (Chinese texts included); the binding's default would turn them into question marks.
+        state.Encoding = System.Text.Encoding.UTF8;
         LuaModules.Register(state, _modules);
         RegisterUtility(_luaEnv);
         Log.Info("Load in zip");
