@@ -15,6 +15,7 @@ internal static class HotAssembly
             .Select(path => (MetadataReference)MetadataReference.CreateFromFile(path)),
         MetadataReference.CreateFromFile(typeof(Entity).Assembly.Location),
         MetadataReference.CreateFromFile(typeof(Engine.SceneObject).Assembly.Location),
+        MetadataReference.CreateFromFile(typeof(Google.Protobuf.IMessage).Assembly.Location),
     ]);
 
     /// <summary>The fixture's file path as its symbols record it (the stack rewriting of the log uses it).</summary>
