@@ -19,13 +19,15 @@ public static partial class GameUtility
 
     /// <summary>
     /// Creates the Lua scene and hands it the bundle at <c>LuaConfig.MainPath</c>: the Lua host starts and runs
-    /// "app/main" before this returns. What the Lua entry raises reaches the caller.
+    /// "app/main" before this returns. What the Lua entry raises reaches the caller. A bundle missing from its
+    /// package is logged and nothing starts.
     /// </summary>
     public static void CreateLuaScene()
     {
         Scene scene = EntitySceneFactory.CreateScene(Root.Instance!.Scene, "LuaScene");
         LuaConfig? config = Global.LuaConfig;
         byte[]? bytes = ReadBytes(config?.Package, config?.MainPath, out AssetHandle? handle);
+        if (bytes is null) return;
         try
         {
             EventSystem.Instance!.FireEventImmediately(scene, new LuaEventArgs { Bytes = bytes, Encrypt = config?.Encrypt ?? false });
@@ -38,7 +40,7 @@ public static partial class GameUtility
 
     /// <summary>
     /// Creates the hot-code scene and hands it the assembly and its symbols: the hot-update host loads them and
-    /// constructs <c>Main</c> before this returns.
+    /// constructs <c>Main</c> before this returns. An assembly missing from its package is logged and nothing loads.
     /// </summary>
     public static void CreateHotCodeScene()
     {
@@ -48,6 +50,7 @@ public static partial class GameUtility
         byte[]? pdb = ReadBytes(config?.Package, config?.GamePdb, out AssetHandle? pdbHandle);
         try
         {
+            if (dll is null) return;
             EventSystem.Instance!.FireEventImmediately(_hotCodeScene, new PatchEventArgs { GameDll = dll, GamePdb = pdb });
         }
         finally

@@ -38,7 +38,7 @@ public sealed class HotCodeHost
         }
         catch (Exception e) when (e is BadImageFormatException or IOException or ArgumentException or FileLoadException)
         {
-            EngineLog.Write("加载热更DLL失败", e.ToString(), Engine.LogLevel.Error);
+            EngineLog.Write("加载热更DLL失败", e.ToString(), Engine.LogSeverity.Error);
         }
         InitializeHotCode();
         callback(loaded);

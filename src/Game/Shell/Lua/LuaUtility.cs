@@ -2,7 +2,7 @@ using System.Reflection;
 using Engine;
 using NLua;
 using RKLog;
-using EngineLogLevel = Engine.LogLevel;
+using EngineLogLevel = Engine.LogSeverity;
 
 namespace Game;
 

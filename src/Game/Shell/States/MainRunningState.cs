@@ -15,7 +15,15 @@ public sealed class MainRunningState : MainStateBase
 
     public override void EnterState()
     {
-        GameUtility.CreateLuaScene();
+        try
+        {
+            GameUtility.CreateLuaScene();
+        }
+        catch (Exception e)
+        {
+            // The hot-update code is the game; it still starts when the Lua entry cannot run.
+            Log.Exception("[MainRunningState] the Lua scripts did not start: ", e);
+        }
         // The hot-update code registers its own states here, so state 11 exists before the callback below can run.
         GameUtility.CreateHotCodeScene();
         InitStorage();

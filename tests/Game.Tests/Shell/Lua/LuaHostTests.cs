@@ -108,7 +108,7 @@ public sealed class LuaHostTests : IDisposable
         var none = new LuaEntrance(null, encrypt: false);
         _entrances.Add(none);
         var engineLog = new List<string>();
-        LogListener listener = (message, _, level) => { if (level == Engine.LogLevel.Error) engineLog.Add(message); };
+        LogListener listener = (message, _, level) => { if (level == Engine.LogSeverity.Error) engineLog.Add(message); };
         EngineLog.MessageReceived += listener;
         try
         {

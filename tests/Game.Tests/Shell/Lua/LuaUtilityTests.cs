@@ -1,7 +1,7 @@
 using NLua;
 using NLua.Exceptions;
 using RKLog;
-using EngineLogLevel = Engine.LogLevel;
+using EngineLogLevel = Engine.LogSeverity;
 
 namespace Game.Tests;
 
