@@ -18,6 +18,12 @@ public static partial class GameUtility
     private static Scene? _hotCodeScene;
 
     /// <summary>
+    /// Reads a script asset (package name, address) in place of the asset packages: the tests hand the scripts over
+    /// from their build folders. Null reads the packages.
+    /// </summary>
+    internal static Func<string, string, byte[]?>? ScriptAssets { get; set; }
+
+    /// <summary>
     /// Creates the Lua scene and hands it the bundle at <c>LuaConfig.MainPath</c>: the Lua host starts and runs
     /// "app/main" before this returns. What the Lua entry raises reaches the caller. A bundle missing from its
     /// package is logged and nothing starts.
@@ -73,6 +79,12 @@ public static partial class GameUtility
     private static byte[]? ReadBytes(string? packageName, string? address, out AssetHandle? handle)
     {
         handle = null;
+        if (ScriptAssets is { } read)
+        {
+            byte[]? given = read(packageName ?? "", address ?? "");
+            if (given is null) Log.Error("GameUtility: no script asset '" + address + "' in package '" + packageName + "'");
+            return given;
+        }
         AssetPackage? package = string.IsNullOrEmpty(packageName) ? null : AssetPackages.Find(packageName);
         if (package is null || string.IsNullOrEmpty(address))
         {

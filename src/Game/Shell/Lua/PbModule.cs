@@ -18,6 +18,9 @@ internal sealed partial class PbModule
     private readonly Dictionary<string, FileDescriptor> _files = new(StringComparer.Ordinal);
     private const int MaxDepth = 64;
 
+    /// <summary>The descriptor types are known from the start, so scripts can describe their schemas in Lua.</summary>
+    public PbModule() => Index(DescriptorReflection.Descriptor);
+
     public int Load(IntPtr pointer)
     {
         LuaState state = LuaState.FromIntPtr(pointer);
@@ -63,7 +66,7 @@ internal sealed partial class PbModule
         foreach (EnumDescriptor e in message.EnumTypes) _enums[e.FullName] = e;
     }
 
-    /// <summary>Forgets one type (by name) or, with no name, every loaded type.</summary>
+    /// <summary>Forgets one type (by name) or, with no name, every loaded type but the descriptor types.</summary>
     public int Clear(IntPtr pointer)
     {
         LuaState state = LuaState.FromIntPtr(pointer);
@@ -78,6 +81,7 @@ internal sealed partial class PbModule
             _messages.Clear();
             _enums.Clear();
             _files.Clear();
+            Index(DescriptorReflection.Descriptor);
         }
         state.SetTop(0);
         state.PushBoolean(true);

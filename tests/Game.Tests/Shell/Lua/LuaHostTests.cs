@@ -107,20 +107,13 @@ public sealed class LuaHostTests : IDisposable
 
         var none = new LuaEntrance(null, encrypt: false);
         _entrances.Add(none);
-        var engineLog = new List<string>();
-        LogListener listener = (message, _, level) => { if (level == Engine.LogSeverity.Error) engineLog.Add(message); };
-        EngineLog.MessageReceived += listener;
-        try
+        using (var engineLog = new LogCapture())
         {
             none.Init();
-        }
-        finally
-        {
-            EngineLog.MessageReceived -= listener;
+            Assert.Equal(["LuaZip SetZip error bytes is null"], engineLog.Errors);
         }
         var error = Assert.Throws<LuaScriptException>(() => none.Start());
         Assert.Contains("app/main", error.Message);
-        Assert.Equal(["LuaZip SetZip error bytes is null"], engineLog);
     }
 
     [Fact]

@@ -148,7 +148,12 @@ public sealed class LuaModuleTests : IDisposable
             local pb = require('pb')
             function Load(schema) return pb.load(schema) end
             function Check()
-              types = table.concat(pb.types(), ' ')
+              local demo = {}
+              for _, name in ipairs(pb.types()) do
+                if name:sub(1, 5) == 'demo.' then demo[#demo + 1] = name end
+              end
+              types = table.concat(demo, ' ')
+              describes = pb.enum('google.protobuf.FieldDescriptorProto.Type', 'TYPE_INT64')
               gold, one = pb.enum('demo.Kind', 1), pb.enum('.demo.Kind', 'GOLD')
               unknown = pb.enum('demo.Kind', 9)
               badField = select(2, pcall(pb.encode, 'demo.Item', { id = 'x' }))
@@ -162,6 +167,7 @@ public sealed class LuaModuleTests : IDisposable
         ((LuaFunction)lua["Check"]).Call();
 
         Assert.Equal("demo.Inner demo.Item demo.Item.CountsEntry demo.Kind", lua["types"]);
+        Assert.Equal(3.0, Convert.ToDouble(lua["describes"]));
         Assert.Equal(("GOLD", 1.0, null), (lua["gold"], Convert.ToDouble(lua["one"]), lua["unknown"]));
         Assert.Contains("field 'id' needs an integer", (string)lua["badField"]);
         Assert.Contains("unknown message type 'demo.Item'", (string)lua["cleared"]);

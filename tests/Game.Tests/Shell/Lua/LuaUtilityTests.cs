@@ -9,19 +9,16 @@ public sealed class LuaUtilityTests : IDisposable
 {
     private readonly StorageWorld _world = new();
     private readonly LuaEntrance _lua = LuaBundle.Start("json = require('rapidjson')");
-    private readonly List<(string Message, EngineLogLevel Level)> _engineLog = new();
-    private readonly Engine.LogListener _listener;
+    private readonly TestSupport.LogCapture _engineLog = new();
 
     public LuaUtilityTests()
     {
         LuaUtility._luaEnt = _lua;
-        _listener = (message, _, level) => _engineLog.Add((message, level));
-        Engine.EngineLog.MessageReceived += _listener;
     }
 
     public void Dispose()
     {
-        Engine.EngineLog.MessageReceived -= _listener;
+        _engineLog.Dispose();
         LuaUtility._luaEnt = null;
         LuaUtility.SetClock(null);
         _lua.Release();
@@ -97,7 +94,9 @@ public sealed class LuaUtilityTests : IDisposable
             LuaUtility.LuaLogToConsole(6, 'broken', 'at line 3')
             LuaUtility.LuaLogToConsole(1, 'plain', '  ')
             """);
-        Assert.Equal([("careful", EngineLogLevel.Warning), ("broken\nat line 3", EngineLogLevel.Exception), ("plain", EngineLogLevel.Info)], _engineLog);
+        Assert.Equal([("careful", EngineLogLevel.Warning), ("broken\nat line 3", EngineLogLevel.Exception), ("plain", EngineLogLevel.Info)],
+            _engineLog.Lines.Select(l => (l.Message, l.Level)));
+        Assert.All(_engineLog.Lines, l => Assert.Equal("", l.Stack));
         Assert.Throws<LuaScriptException>(() => Run("LuaUtility.LuaLogToConsole(7, 'x', '')"));
     }
 

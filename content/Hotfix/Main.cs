@@ -1,0 +1,119 @@
+using System.Text.Json;
+using AppFramework;
+
+namespace Game.Hotfix;
+
+/// <summary>
+/// The entry of the script layer: built by the host on the hot-code scene, driven every frame, and called by
+/// the save model and the Lua scripts through its named methods.
+/// </summary>
+public sealed class Main
+{
+    private readonly Scene _scene;
+    private long _updates;
+    private bool _greetedLua;
+
+    public Main(Entity scene)
+    {
+        _scene = (Scene)scene;
+        Instance = this;
+        Ticker = _scene.AddComponent<CoinTicker>();
+        State = new LobbyState(this);
+        MainStateMachine.Instance!.RegBridgeMainState(typeof(LobbyState).FullName!, State);
+        Log.Info("[Main] script layer started with {0} types", ILAssemblyHelper.Types.Count);
+    }
+
+    public static Main? Instance { get; private set; }
+
+    public LobbyState State { get; }
+
+    public CoinTicker Ticker { get; }
+
+    public Wallet Wallet { get; private set; } = new();
+
+    public long Updates => _updates;
+
+    /// <summary>What Lua last handed over, and what it answered when asked for its state.</summary>
+    public string? FromLua { get; private set; }
+
+    public string? LuaState { get; private set; }
+
+    public void Update()
+    {
+        _updates++;
+        if (_greetedLua) return;
+        _greetedLua = true;
+        HotCodeComponent? host = HotCodeHelper.Instance?.HotCodeEnv;
+        host?.DoLuaString(JsonSerializer.Serialize(new Dictionary<string, object> { ["cmd"] = "coins", ["value"] = Wallet.Coins }));
+        LuaState = host?.GetLuaDataHandler?.Invoke("state");
+    }
+
+    /// <summary>Loads every registered container from its save file and the wallet from the "host" container.</summary>
+    public void LoadSaves()
+    {
+        StorageManager storage = StorageManager.Instance!;
+        storage.AddHotDataKey(Wallet.ClassName, Wallet.Sign);
+        foreach (StorageBase container in storage.Storages.ToList())
+        {
+            string sign = container.GetSignName();
+            storage.InitStorageData(sign, LocalFileIO.LoadLocalFile(sign, true));
+        }
+        Wallet = Wallet.FromJson(storage.GetHotData(Wallet.Sign, Wallet.ClassName));
+    }
+
+    public void AddCoins(long coins)
+    {
+        Wallet.Coins += coins;
+        GameUtility.SaveInstant(Wallet.ClassName, false);
+    }
+
+    public void OnDestroy()
+    {
+        Log.Info("[Main] OnDestroy after {0} updates", _updates);
+        if (Instance == this) Instance = null;
+    }
+
+    public void OnApplicationPause(bool pause)
+    {
+        if (pause) SaveAll();
+    }
+
+    public void OnApplicationQuit() => SaveAll();
+
+    public void OnUIGameObjectPressed()
+    {
+    }
+
+    /// <summary>The save model says a container changed: its file is written at once.</summary>
+    public void TriggerStorageSave(string sign, bool upload_instant) =>
+        LocalFileIO.SaveLocalFile(sign, GameUtility.GetStorageData(sign), true);
+
+    /// <summary>The save model asks for a script-layer record's text.</summary>
+    public void SaveHotClass(string className)
+    {
+        if (className == Wallet.ClassName) GameUtility.SetHotData(Wallet.Sign, className, Wallet.ToJson());
+    }
+
+    public long RegisterSpinRetCallWrapper(int call_order) => call_order;
+
+    public void ResumeSpinRetCall()
+    {
+    }
+
+    public void TransferDataFromLua(string k, string data, Action<string> cb)
+    {
+        FromLua = k + " " + data;
+        cb("ack " + k);
+    }
+
+    public string LuaGetData(string k) => k == "coins" ? Wallet.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+
+    public string GetActExtraBonusRewards(int br_type, int act_type, float rvalue, string conds) => "";
+
+    private void SaveAll()
+    {
+        if (StorageManager.Instance is not { } storage) return;
+        SaveHotClass(Wallet.ClassName);
+        foreach (StorageBase container in storage.Storages.ToList()) TriggerStorageSave(container.GetSignName(), false);
+    }
+}
