@@ -1,42 +1,17 @@
-using System.IO.Compression;
 using System.Reflection;
+using TestSupport;
 
 namespace Game.Tests;
 
 /// <summary>The sample script layer as the App's build packs it: the hot-update assembly and the scrambled Lua bundle.</summary>
 internal static class SampleScripts
 {
-    public static string RepoRoot { get; } = FindRoot();
+    public static byte[] Dll => SampleScriptFiles.Dll;
 
-    private static string FindRoot()
-    {
-        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("Game.slnx is not above " + AppContext.BaseDirectory);
-    }
-
-    /// <summary>The sample assembly's output, of the configuration these tests were built in.</summary>
-    public static string HotfixFolder
-    {
-        get
-        {
-            string configuration = typeof(SampleScripts).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
-            return Path.Combine(RepoRoot, "content", "Hotfix", "bin", configuration, "net10.0");
-        }
-    }
-
-    public static byte[] Dll => File.ReadAllBytes(Path.Combine(HotfixFolder, "Game.Hotfix.dll"));
-
-    public static byte[] Pdb => File.ReadAllBytes(Path.Combine(HotfixFolder, "Game.Hotfix.pdb"));
+    public static byte[] Pdb => SampleScriptFiles.Pdb;
 
     /// <summary>content/lua zipped and scrambled.</summary>
-    public static byte[] LuaBundleBytes()
-    {
-        string root = Path.Combine(RepoRoot, "content", "lua");
-        var buffer = new MemoryStream();
-        ZipFile.CreateFromDirectory(root, buffer);
-        return LuaBundle.Scramble(buffer.ToArray());
-    }
+    public static byte[] LuaBundleBytes() => LuaBundle.Scramble(SampleScriptFiles.LuaZip());
 
     /// <summary>Points the script facade at these files for the configured addresses.</summary>
     public static void Install()
