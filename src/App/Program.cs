@@ -28,6 +28,8 @@ public static class Program
         if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
         // Logic draws from this one source; each launch seeds it afresh, tests seed their own.
         RandomSources.Default = new SeededRandom((ulong)DateTime.UtcNow.Ticks);
+        // The script layer reads it when its lobby opens.
+        Game.GameUtility.LaunchMode = options.Mode;
         PackageServer? server = null;
         ISceneSource[] buildList;
         using var stop = s_stop = new StopSignals();
