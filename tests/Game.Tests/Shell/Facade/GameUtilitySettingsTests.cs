@@ -105,6 +105,29 @@ public sealed class GameUtilitySettingsTests : IDisposable
     }
 
     [Fact]
+    public void The_parkour_layer_is_named_once_and_the_debug_console_opens_once()
+    {
+        int layer = Const.Layer.Parkour;
+        Assert.Equal(layer, Engine.LayerNames.IndexOf("Parkour"));
+        Assert.Equal(layer, Const.Layer.Parkour);
+
+        int opened = 0;
+        GameUtility.DebugConsoleOpener = () => opened++;
+        try
+        {
+            bool before = GameUtility.IsDebugConsoleOn();
+            GameUtility.DebugConsoleOn();
+            GameUtility.DebugConsoleOn();
+            Assert.True(GameUtility.IsDebugConsoleOn());
+            Assert.Equal(before ? 0 : 1, opened);
+        }
+        finally
+        {
+            GameUtility.DebugConsoleOpener = null;
+        }
+    }
+
+    [Fact]
     public void Muting_everything_twice_keeps_the_level_of_the_first_mute()
     {
         AudioMixer mixer = AudioMixer.Parse("test", "{ \"groups\": { \"name\": \"Master\", \"volume\": -6 }, \"parameters\": { \"Volume\": \"Master\" } }");

@@ -137,6 +137,27 @@ public sealed class HotCallTests
         """;
 
     [Fact]
+    public void The_behaviour_relay_raises_its_events_while_they_have_subscribers_until_cleared()
+    {
+        using var host = new TestSupport.TestHost();
+        var calls = new List<string>();
+        var relay = new SceneObject("relay").AddComponent<HotBehaviourRelay>();
+        relay.StartEvent += () => calls.Add("start");
+        relay.UpdateEvent += () => calls.Add("update");
+        relay.LateUpdateEvent += () => calls.Add("late");
+        relay.EnableEvent += () => calls.Add("enable");
+        relay.DisableEvent += () => calls.Add("disable");
+
+        host.Step(1);
+        relay.SceneObject.SetActive(false);
+        relay.SceneObject.SetActive(true);
+        relay.Clear();
+        host.Step(1);
+
+        Assert.Equal(["start", "update", "late", "disable", "enable"], calls);
+    }
+
+    [Fact]
     public void The_old_load_context_is_collected_once_the_scene_and_the_world_are_gone()
     {
         WeakReference context = LoadAndRelease();

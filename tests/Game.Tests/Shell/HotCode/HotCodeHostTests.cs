@@ -161,6 +161,27 @@ public sealed class HotCodeHostTests : IDisposable
     }
 
     [Fact]
+    public void Lua_updates_before_main_in_each_pass_and_a_lua_error_ends_the_pass_before_main()
+    {
+        Scene luaScene = EntitySceneFactory.CreateScene(_world.Foundation.Root, "LuaScene");
+        luaScene.AddComponent<LuaComponent, byte[], bool>(LuaBundle.Zip(("app/main.lua", """
+            broken = false
+            function Update() if broken then error('lua update broke') end end
+            """)), false);
+        HotCodeComponent hot = _world.Load(s_recording.Value);
+        List<string> calls = HotWorld.CallsOf(hot);
+        _world.Foundation.Passes.Update();
+        calls.Clear();
+        LuaUtility._luaEnt!.Machine!["broken"] = true;
+
+        var error = Assert.Throws<InvalidOperationException>(() => _world.Foundation.Passes.Update());
+
+        Assert.Equal("entity update fail: " + typeof(LuaComponent).FullName, error.Message);
+        Assert.Empty(calls);
+        LuaUtility._luaEnt = null;
+    }
+
+    [Fact]
     public void Garbage_bytes_fail_the_load_cleanly()
     {
         _world.Host.ExpectErrors = true;

@@ -170,6 +170,41 @@ public sealed class LuaUtilityTests : IDisposable
         other.Release();
     }
 
+    [Fact]
+    public void Domain_calls_reach_main_and_the_bonus_record_answers_from_the_activity_container()
+    {
+        World.Instance.AddSingleton<HotCodeDomain, System.Runtime.Loader.AssemblyLoadContext?>(null).InitMethod(typeof(AnsweringMain), new AnsweringMain());
+        LuaUtility.GetBonusStorage().LackEnergyInBonus = 2;
+
+        Run("""
+            spin = LuaUtility.RegisterSpinRetCallWrapper(4)
+            LuaUtility.ResumeSpinRetCall()
+            data = LuaUtility.LuaGetData('coins')
+            rewards = LuaUtility.GetNormalActExtraBonusRewards(1, 2, 0.5, 'c')
+            lack = LuaUtility.IsBonusLackEnergy()
+            LuaUtility.Print('dropped')
+            """);
+
+        Assert.Equal(40.0, Convert.ToDouble(Value("spin")));
+        Assert.Equal(("coins!", "1 2 0.5 c", true), (Value("data"), Value("rewards"), Value("lack")));
+        Assert.Equal(GameUtility.IsDev(), Value("LuaUtility.IsDev()"));
+        Assert.Equal(true, Value("LuaUtility.GetBonusStorage().lack_energy_in_bonus == 2"));
+    }
+
+    private sealed class AnsweringMain
+    {
+        public long RegisterSpinRetCallWrapper(int order) => order * 10L;
+
+        public void ResumeSpinRetCall()
+        {
+        }
+
+        public string LuaGetData(string k) => k + "!";
+
+        public string GetActExtraBonusRewards(int a, int b, float r, string c) =>
+            string.Join(' ', a, b, r.ToString(System.Globalization.CultureInfo.InvariantCulture), c);
+    }
+
     private sealed class KeepingMain
     {
         public string? Received;
