@@ -95,6 +95,16 @@ public static partial class GameUtility
         return NotchSize(r_height, screen, SafeAreaHeight?.Invoke() ?? screen);
     }
 
+    /// <summary>Forgets the hooks that the script layer of <paramref name="hot"/> installed: they go with it.</summary>
+    internal static void ForgetHooksOf(System.Reflection.Assembly hot)
+    {
+        if (HotCodeComponent.IsFrom(s_getCanvasResolutionFunc, hot)) s_getCanvasResolutionFunc = null;
+        if (HotCodeComponent.IsFrom(DebugConsoleOpener, hot)) DebugConsoleOpener = null;
+        if (HotCodeComponent.IsFrom(SafeAreaHeight, hot)) SafeAreaHeight = null;
+        if (HotCodeComponent.IsFrom(HotCodeHelper.UIComponentOf, hot)) HotCodeHelper.UIComponentOf = null;
+        if (HotCodeComponent.IsFrom(RestartLoading.CoverFactory, hot)) RestartLoading.CoverFactory = null;
+    }
+
     /// <summary>(screen - safe area) / screen × <paramref name="r_height"/>, in floating point; 0 without a screen.</summary>
     public static float NotchSize(float r_height, float screenHeight, float safeAreaHeight) =>
         screenHeight <= 0 ? 0f : (screenHeight - safeAreaHeight) / screenHeight * r_height;

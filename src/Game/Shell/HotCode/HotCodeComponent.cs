@@ -188,6 +188,9 @@ public sealed class HotCodeComponent : Entity, IAwake<HotCodeArgs>, IUpdate, IDe
         }
     }
 
+    /// <summary>Whether the delegate runs code of <paramref name="hot"/> (a lambda's closure class is in that assembly too).</summary>
+    internal static bool IsFrom(Delegate? callback, Assembly hot) => callback?.Method.DeclaringType?.Assembly == hot;
+
     /// <summary>Drops what native code still holds of the unloaded assembly, so its context can be collected.</summary>
     private void ForgetHotCode(Assembly? hot)
     {
@@ -200,7 +203,8 @@ public sealed class HotCodeComponent : Entity, IAwake<HotCodeArgs>, IUpdate, IDe
         UICom = null;
         HotCodeTypes.Clear();
         if (hot is null) return;
-        if (Log.LogFormatFunc?.Method.DeclaringType?.Assembly == hot) Log.LogFormatFunc = null;
+        if (IsFrom(Log.LogFormatFunc, hot)) Log.LogFormatFunc = null;
+        GameUtility.ForgetHooksOf(hot);
         if (HotCodeDomain.Instance is { } domain && StorageManager.Instance is { } storage)
         {
             if (storage.TriggerStorageSaveHandler?.Target == domain) storage.TriggerStorageSaveHandler = null;

@@ -36,8 +36,9 @@ public sealed class HotCodeHost
             Log.Info("GameHot Load Suc");
             loaded = true;
         }
-        catch (Exception e) when (e is BadImageFormatException or IOException or ArgumentException or FileLoadException)
+        catch (Exception e)
         {
+            // Whatever the bytes are, a failed load is reported and the game goes on without the script layer.
             EngineLog.Write("加载热更DLL失败", e.ToString(), Engine.LogSeverity.Error);
         }
         InitializeHotCode();

@@ -169,13 +169,16 @@ public sealed class HotCallTests
         }
 
         Assert.False(context.IsAlive);
+        Assert.Null(Log.LogFormatFunc);
+        Assert.Equal(1920f, GameUtility.GetCanvasHeight());
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference LoadAndRelease()
     {
         using var world = new HotWorld();
-        HotCodeComponent hot = world.Load(HotAssembly.Compile(HotAssembly.RecordingMain));
+        HotCodeComponent hot = world.Load(HotAssembly.Compile(HotAssembly.RecordingMain.Replace(
+            "Main.Calls.Add(\"Init \"", "Log.LogFormatFunc = s => s; GameUtility.SetCanvasResolutionFunc(() => default); Main.Calls.Add(\"Init \"")));
         world.Foundation.Passes.Update();
         var reference = new WeakReference(AssemblyLoadContext.GetLoadContext(hot.HotAssembly!));
         hot.HotAssembly!.GetType("Game.Hotfix.Main")!.GetMethod("LogFromScripts")!.Invoke(hot.MainInstance, null);
