@@ -22,7 +22,12 @@ public sealed class LobbyState
         Lobby = new Lobby(() => _main.Wallet.Coins);
         Log.Info("[Lobby] " + Lobby.Title + ", coins " + _main.Wallet.Coins);
         LobbyView?.Invoke(Lobby);
-        if (GameUtility.LaunchMode is { Length: > 0 } mode) Lobby.OpenMode(mode);
+        // The launch option opens its mode once; a soft restart comes back to the lobby.
+        if (GameUtility.LaunchMode is { Length: > 0 } mode)
+        {
+            GameUtility.LaunchMode = null;
+            Lobby.OpenMode(mode);
+        }
     }
 
     public void ExitState() => Lobby = null;

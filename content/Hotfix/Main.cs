@@ -10,6 +10,8 @@ namespace Game.Hotfix;
 public sealed class Main
 {
     private readonly Scene _scene;
+    private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
+    private readonly List<string> _writing = new();
     private long _updates;
     private bool _greetedLua;
 
@@ -41,6 +43,7 @@ public sealed class Main
     public void Update()
     {
         _updates++;
+        WriteChangedSaves();
         if (_greetedLua) return;
         _greetedLua = true;
         HotCodeComponent? host = HotCodeHelper.Instance?.HotCodeEnv;
@@ -69,6 +72,7 @@ public sealed class Main
 
     public void OnDestroy()
     {
+        WriteChangedSaves();
         Log.Info("[Main] OnDestroy after {0} updates", _updates);
         if (Instance == this) Instance = null;
     }
@@ -84,9 +88,26 @@ public sealed class Main
     {
     }
 
-    /// <summary>The save model says a container changed: its file is written at once.</summary>
-    public void TriggerStorageSave(string sign, bool upload_instant) =>
-        LocalFileIO.SaveLocalFile(sign, GameUtility.GetStorageData(sign), true);
+    /// <summary>
+    /// The save model says a container changed. Its file is written at the end of the frame's update, once however
+    /// often it changed; a change that asks for an upload is written at once.
+    /// </summary>
+    public void TriggerStorageSave(string sign, bool upload_instant)
+    {
+        if (upload_instant) Write(sign);
+        else _changed.Add(sign);
+    }
+
+    private void WriteChangedSaves()
+    {
+        if (_changed.Count == 0 || StorageManager.Instance is null) return;
+        _writing.AddRange(_changed);
+        _changed.Clear();
+        foreach (string sign in _writing) Write(sign);
+        _writing.Clear();
+    }
+
+    private static void Write(string sign) => LocalFileIO.SaveLocalFile(sign, GameUtility.GetStorageData(sign), true);
 
     /// <summary>The save model asks for a script-layer record's text.</summary>
     public void SaveHotClass(string className)
@@ -114,6 +135,7 @@ public sealed class Main
     {
         if (StorageManager.Instance is not { } storage) return;
         SaveHotClass(Wallet.ClassName);
-        foreach (StorageBase container in storage.Storages.ToList()) TriggerStorageSave(container.GetSignName(), false);
+        _changed.Clear();
+        foreach (StorageBase container in storage.Storages.ToList()) Write(container.GetSignName());
     }
 }

@@ -77,6 +77,8 @@ public sealed class SampleScriptLayerTests : IDisposable
     {
         Boot();
         HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "AddCoins", 25);
+        Assert.Null(LocalFileIO.LoadLocalFile("host", true));
+        Frame();
 
         string? saved = LocalFileIO.LoadLocalFile("host", true);
         Assert.NotNull(saved);
@@ -95,14 +97,8 @@ public sealed class SampleScriptLayerTests : IDisposable
     public void The_lobby_offers_settings_restart_and_disabled_modes_and_a_launch_mode_not_yet_built_keeps_it_open()
     {
         GameUtility.LaunchMode = "Slots";
-        try
-        {
-            Boot();
-        }
-        finally
-        {
-            GameUtility.LaunchMode = null;
-        }
+        Boot();
+        Assert.Null(GameUtility.LaunchMode);
 
         // Lines the script layer logs carry its stack after the message.
         Assert.Contains(_storage.Sink.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[Lobby] mode Slots is not built yet\nGame.Hotfix.", StringComparison.Ordinal));

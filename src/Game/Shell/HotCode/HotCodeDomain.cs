@@ -52,13 +52,16 @@ public sealed class HotCodeDomain : Singleton<HotCodeDomain>, ISingletonAwake<As
     /// takes as many parameters as <paramref name="args"/> holds, and returns its boxed result. Unknown types throw
     /// <see cref="KeyNotFoundException"/>; a missing method <see cref="MissingMethodException"/>.
     /// </summary>
-    public object? InvokeStatic(string typeName, string methodName, params object?[] args)
-    {
-        Type type = GetType(typeName);
-        MethodInfo method = HotMethods.Find(type, methodName, args.Length, isStatic: true)
+    public object? InvokeStatic(string typeName, string methodName, params object?[] args) =>
+        HotMethods.Invoke(GetStaticMethod(typeName, methodName, args.Length), null, args);
+
+    /// <summary>
+    /// The static method to keep for repeated calls (through <see cref="HotMethods.Invoke"/>). Unknown types throw
+    /// <see cref="KeyNotFoundException"/>; a missing method <see cref="MissingMethodException"/>.
+    /// </summary>
+    public MethodInfo GetStaticMethod(string typeName, string methodName, int parameterCount) =>
+        HotMethods.Find(GetType(typeName), methodName, parameterCount, isStatic: true)
             ?? throw new MissingMethodException(typeName, methodName);
-        return HotMethods.Invoke(method, null, args);
-    }
 
     public void TriggerStorageSave(string sign, bool upload_instant)
     {
