@@ -83,7 +83,17 @@ public sealed class LuaEntrance
     {
         LuaState state = LuaState.FromIntPtr(pointer);
         string name = state.ToString(1, false) ?? "";
-        byte[]? bytes = _luaZip.Load(ref name);
+        byte[]? bytes;
+        try
+        {
+            bytes = _luaZip.Load(ref name);
+        }
+        catch (Exception e)
+        {
+            // No exception may unwind through the machine's native frames: a damaged entry becomes require's message.
+            state.PushString("\n\tentry '" + name + "' of the Lua bundle does not read: " + e.Message);
+            return 1;
+        }
         if (bytes is null)
         {
             state.PushString("\n\tno entry '" + name + "' in the Lua bundle");

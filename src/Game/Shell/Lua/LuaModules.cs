@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// Registers the built-in modules "rapidjson" and "pb" as preloaded modules of a machine. Their work is done in
-/// C# functions that never raise a Lua error themselves (a native error would unwind through managed frames):
-/// each returns true and its results, or false and a message, and a small Lua wrapper raises the message.
+/// C# functions that never raise a Lua error themselves and let no exception out (either would unwind through the
+/// machine's native frames): each returns true and its results, or false and a message, and a small Lua wrapper
+/// raises the message.
 /// </summary>
 internal static class LuaModules
 {

@@ -40,7 +40,7 @@ internal sealed partial class PbModule
             state.PushBoolean(true);
             return 2;
         }
-        catch (Exception e) when (e is InvalidProtocolBufferException or DescriptorValidationException or ArgumentException)
+        catch (Exception e)
         {
             return RapidJsonModule.Fail(state, "pb.load: " + e.Message);
         }
@@ -135,7 +135,7 @@ internal sealed partial class PbModule
             state.PushBuffer(bytes);
             return 2;
         }
-        catch (Exception e) when (e is InvalidOperationException or KeyNotFoundException or ArgumentException)
+        catch (Exception e)
         {
             return RapidJsonModule.Fail(state, "pb.encode: " + e.Message);
         }
@@ -153,7 +153,7 @@ internal sealed partial class PbModule
             DecodeMessage(state, new CodedInputStream(bytes), message, 0);
             return 2;
         }
-        catch (Exception e) when (e is InvalidProtocolBufferException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception e)
         {
             return RapidJsonModule.Fail(state, "pb.decode: " + e.Message);
         }

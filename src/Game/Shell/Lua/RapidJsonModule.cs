@@ -33,7 +33,7 @@ internal static class RapidJsonModule
             state.PushBuffer(buffer.ToArray());
             return 2;
         }
-        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        catch (Exception e)
         {
             return Fail(state, "rapidjson.encode: " + e.Message);
         }
@@ -52,7 +52,7 @@ internal static class RapidJsonModule
             Push(state, document.RootElement);
             return 2;
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
             return Fail(state, "rapidjson.decode: " + e.Message);
         }
