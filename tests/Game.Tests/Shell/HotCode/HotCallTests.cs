@@ -78,6 +78,42 @@ public sealed class HotCallTests
         Assert.Equal(3, hotItems.Count);
     }
 
+    [Fact]
+    public void A_hot_tween_setter_sees_the_intermediate_values_and_hot_components_keep_apart()
+    {
+        using var world = new HotWorld();
+        HotCodeComponent hot = world.Load(HotAssembly.Compile("""
+            using System.Collections.Generic;
+            using Engine.Tweening;
+            namespace Game.Hotfix
+            {
+                public class First : Game.Entity { }
+                public class Second : Game.Entity { }
+
+                public class Main
+                {
+                    public static List<float> Seen = new List<float>();
+                    public float Value;
+                    public Main(Game.Entity scene)
+                    {
+                        scene.AddComponent<First>();
+                        scene.AddComponent<Second>();
+                        Tweens.To(() => Value, v => { Value = v; Seen.Add(v); }, 1f, 1f).SetEase(EaseKind.Linear);
+                    }
+                }
+            }
+            """));
+        for (int frame = 0; frame < 8; frame++) world.Host.Step(1, 0.25f);
+
+        Type main = hot.HotAssembly!.GetType("Game.Hotfix.Main")!;
+        var seen = (List<float>)main.GetField("Seen")!.GetValue(null)!;
+        Assert.Contains(seen, v => v is > 0.2f and < 0.8f);
+        Assert.Equal(1f, seen[^1]);
+        Scene scene = EntityHelper.Scene(hot)!;
+        Assert.NotSame(scene.GetComponent(hot.HotAssembly.GetType("Game.Hotfix.First")!), scene.GetComponent(hot.HotAssembly.GetType("Game.Hotfix.Second")!));
+        Assert.Equal(3, scene.ComponentsCount());
+    }
+
     private static object? Default(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
     /// <summary>One hot lambda per callback shape the engine and game API take: no adaptor or converter involved.</summary>
