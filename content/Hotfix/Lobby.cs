@@ -2,9 +2,6 @@ using AppFramework.Settings;
 
 namespace Game.Hotfix;
 
-/// <summary>One button of the lobby.</summary>
-public sealed record LobbyButton(string Name, string Label, bool Enabled, Action Press);
-
 /// <summary>
 /// What the lobby shows and does: its title, the player's coins, the settings buttons (music, sound, language),
 /// a soft restart and one button per game mode (disabled until the mode exists). The view draws it.
