@@ -53,6 +53,42 @@ public sealed class HotCallTests
         }
     }
 
+    [Fact]
+    public void Exactly_the_seven_plain_and_format_overloads_are_diverted()
+    {
+        using var world = new HotWorld();
+        HotCodeComponent hot = world.Load(HotAssembly.Compile("""
+            namespace Game.Hotfix
+            {
+                public class Main
+                {
+                    public Main(Game.Entity scene) { }
+                    public static void LogAll()
+                    {
+                        Game.Log.Info("i0");
+                        Game.Log.Info("i1 {0}", 1);
+                        Game.Log.Info("i2 {0}{1}", 1, 2);
+                        Game.Log.Info("i3 {0}{1}{2}", 1, 2, 3);
+                        Game.Log.Info("i4 {0}", new object[] { 4 });
+                        Game.Log.Warning("w0");
+                        Game.Log.Error("e0");
+                        Game.Log.Info((object)"plain object");
+                        Game.Log.Warning("w1 {0}", 1);
+                        Game.Log.Error("e1 {0}", 1);
+                        Game.Log.Exception(new System.Exception("x0"));
+                    }
+                }
+            }
+            """));
+        world.Sink.Lines.Clear();
+
+        hot.HotAssembly!.GetType("Game.Hotfix.Main")!.GetMethod("LogAll")!.Invoke(null, null);
+
+        string[] diverted = world.Sink.Messages.Where(m => m.Contains("\nGame.Hotfix.Main:LogAll ()", StringComparison.Ordinal)).Select(m => m.Split('\n')[0]).ToArray();
+        Assert.Equal(["i0", "i1 1", "i2 12", "i3 123", "i4 4", "w0", "e0"], diverted);
+        Assert.Equal(11, world.Sink.Lines.Count);
+    }
+
     private static int LineOf(string text) =>
         Array.FindIndex(HotAssembly.RecordingMain.Split('\n'), line => line.Contains(text, StringComparison.Ordinal)) + 1;
 
