@@ -14,6 +14,20 @@ public sealed class LuaEntrance
 {
     public const string MainModule = "app/main";
 
+    // The bundle is downloaded content: it reaches native code through LuaUtility and its modules only, and gets
+    // no file, process or native-library access, nor the binding's own door to every .NET type ("luanet").
+    private const string Sandbox = """
+        luanet = nil
+        io = nil
+        dofile, loadfile = nil, nil
+        debug = { traceback = debug.traceback }
+        for _, name in ipairs({ 'execute', 'exit', 'remove', 'rename', 'tmpname', 'getenv' }) do os[name] = nil end
+        package.loadlib = nil
+        package.cpath = ''
+        table.remove(package.searchers, 4)
+        table.remove(package.searchers, 3)
+        """;
+
     private NLua.Lua? _luaEnv;
     private LuaCall? _luaStart;
     private LuaCall? _luaExit;
@@ -61,6 +75,7 @@ public sealed class LuaEntrance
         LuaState state = _luaEnv.State;
         // Script texts are UTF-8 (Chinese texts included); the binding's default would turn them into question marks.
         state.Encoding = System.Text.Encoding.UTF8;
+        _luaEnv.DoString(Sandbox, "sandbox");
         LuaModules.Register(state, _modules);
         RegisterUtility(_luaEnv);
         Log.Info("Load in zip");

@@ -40,6 +40,28 @@ public sealed class LuaHostTests : IDisposable
     };
 
     [Fact]
+    public void The_bundle_reaches_native_code_only_through_its_api_and_neither_files_nor_processes_nor_native_libraries()
+    {
+        LuaEntrance lua = Start("""
+            reach = {}
+            for _, name in ipairs({ 'luanet', 'io', 'dofile', 'loadfile' }) do
+              if _G[name] ~= nil then reach[#reach + 1] = name end
+            end
+            for _, name in ipairs({ 'execute', 'exit', 'remove', 'rename', 'tmpname', 'getenv' }) do
+              if os[name] ~= nil then reach[#reach + 1] = 'os.' .. name end
+            end
+            if package.loadlib ~= nil then reach[#reach + 1] = 'package.loadlib' end
+            if debug.getregistry ~= nil then reach[#reach + 1] = 'debug.getregistry' end
+            reached = table.concat(reach, ' ')
+            searchers = #package.searchers
+            clock = math.type(os.time())
+            """);
+
+        Assert.Equal("", Global(lua, "reached"));
+        Assert.Equal((3L, "integer"), (Global(lua, "searchers"), Global(lua, "clock")));
+    }
+
+    [Fact]
     public void Dotted_and_slashed_names_load_one_entry_which_runs_once_per_name()
     {
         LuaEntrance lua = Start("""
