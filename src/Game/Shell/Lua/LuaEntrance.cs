@@ -14,8 +14,8 @@ public sealed class LuaEntrance
 {
     public const string MainModule = "app/main";
 
-    // The bundle is downloaded content: it reaches native code through LuaUtility and its modules only, and gets
-    // no file, process or native-library access, nor the binding's own door to every .NET type ("luanet").
+    // The bundle is downloaded content: it gets no file, process or native-library access, nor the binding's own
+    // door to every .NET type ("luanet"). The records LuaUtility hands out still carry all their public members.
     private const string Sandbox = """
         luanet = nil
         io = nil
