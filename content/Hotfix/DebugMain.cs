@@ -13,6 +13,17 @@ public static class DebugMain
 
     public static void AddCoins(int coins) => Main.Instance?.AddCoins(coins);
 
+    /// <summary>What the lobby view shows: title, coins, and each button's label ("(off)" when it cannot be pressed).</summary>
+    public static string ViewReport()
+    {
+        if (Main.Instance?.State.View is not { } view) return "no view";
+        IEnumerable<string> buttons = view.Buttons.Select(b => b.Key + (b.Value.Interactable ? "" : "(off)") + "=" + view.LabelOf(b.Key));
+        return view.Title.Text + " | " + view.Coins.Text + " | " + string.Join(", ", buttons);
+    }
+
+    /// <summary>Clicks a button of the lobby view by name.</summary>
+    public static void Click(string name) => Main.Instance?.State.View?.Buttons[name].OnClick.Invoke();
+
     /// <summary>Presses a lobby button by name.</summary>
     public static bool Press(string name) => Main.Instance?.State.Lobby?.Press(name) ?? false;
 }

@@ -14,6 +14,8 @@ public sealed class LobbyState
 
     public Lobby? Lobby { get; private set; }
 
+    public LobbyView? View { get; private set; }
+
     public int GetStateType() => Const.MainStateType.HotLaunch;
 
     public void EnterState()
@@ -21,7 +23,7 @@ public sealed class LobbyState
         _main.LoadSaves();
         Lobby = new Lobby(() => _main.Wallet.Coins);
         Log.Info("[Lobby] " + Lobby.Title + ", coins " + _main.Wallet.Coins);
-        LobbyView?.Invoke(Lobby);
+        View = LobbyView.Open(Lobby, _main.UI);
         // The launch option opens its mode once; a soft restart comes back to the lobby.
         if (GameUtility.LaunchMode is { Length: > 0 } mode)
         {
@@ -30,12 +32,12 @@ public sealed class LobbyState
         }
     }
 
-    public void ExitState() => Lobby = null;
-
-    public void Update(float dt)
+    public void ExitState()
     {
+        View?.Close();
+        View = null;
+        Lobby = null;
     }
 
-    /// <summary>Draws the lobby; the UI view installs it.</summary>
-    public static Action<Lobby>? LobbyView { get; set; }
+    public void Update(float dt) => View?.Refresh();
 }

@@ -20,6 +20,9 @@ public sealed class Main
         _scene = (Scene)scene;
         Instance = this;
         Ticker = _scene.AddComponent<CoinTicker>();
+        // The scene's UI manager, made here so that the host finds it once Main is built (no UI set-up, no frame).
+        if (Global.UIConfig is not null)
+            UI = _scene.AddComponent<UIComponent, ResourceComponent>(_scene.AddChild<ResourceComponent, string>("LogicPackage"));
         State = new LobbyState(this);
         MainStateMachine.Instance!.RegBridgeMainState(typeof(LobbyState).FullName!, State);
         Log.Info("[Main] script layer started with {0} types", ILAssemblyHelper.Types.Count);
@@ -30,6 +33,9 @@ public sealed class Main
     public LobbyState State { get; }
 
     public CoinTicker Ticker { get; }
+
+    /// <summary>The hot-code scene's UI frame; null when the first scene has no UI set-up.</summary>
+    public UIComponent? UI { get; }
 
     public Wallet Wallet { get; private set; } = new();
 

@@ -50,7 +50,9 @@ public sealed class SampleScriptLayerTests : IDisposable
     private void Frame()
     {
         _host.Step(1);
+        // As the start-up object pumps a frame: the entity pass, the current state, the late pass.
         EntitySystem.Instance!.Update();
+        MainStateMachine.Instance!.Update();
         EntitySystem.Instance.LateUpdate();
     }
 
@@ -91,6 +93,25 @@ public sealed class SampleScriptLayerTests : IDisposable
         Boot();
 
         Assert.Contains("coins=25", Report());
+    }
+
+    [Fact]
+    public void The_lobby_view_shows_the_title_the_coins_and_the_buttons_and_its_clicks_change_the_settings()
+    {
+        Boot();
+        HotCodeDomain domain = HotCodeDomain.Instance!;
+        domain.InvokeStatic("Game.Hotfix.DebugMain", "AddCoins", 1234);
+        Frame();
+
+        string view = (string)domain.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
+        Assert.StartsWith("Renovation Park | Coins: 1,234 | music=Music on, sound=Sound on, language=English, restart=Restart, ", view);
+        Assert.Contains("mode:House(off)=House", view);
+        Assert.Contains("mode:Slots(off)=Slots", view);
+
+        domain.InvokeStatic("Game.Hotfix.DebugMain", "Click", "music");
+        Assert.True(GameUtility.IsMusicMute());
+        Assert.Contains("music=Music off", (string)domain.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!);
+        Engine.Preferences.DeleteAll();
     }
 
     [Fact]

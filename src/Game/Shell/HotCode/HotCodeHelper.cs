@@ -13,8 +13,8 @@ public class HotCodeHelper : Singleton<HotCodeHelper>, ISingletonAwake, ISinglet
     public HotCodeHelper() => _onPatchEvent = OnPatchEvent;
 
     /// <summary>
-    /// The UI manager of a scene, as the hot-update component needs it; the UI frame installs it. Null, or a
-    /// null result, means the scene has none and presses are not reported.
+    /// Finds the presses of a scene's UI manager in place of its <see cref="UIComponent"/> (tests install one). A null
+    /// result means the scene has none and presses are not reported.
     /// </summary>
     public static Func<Scene, IPressedObjectSource?>? UIComponentOf { get; set; }
 
@@ -34,7 +34,7 @@ public class HotCodeHelper : Singleton<HotCodeHelper>, ISingletonAwake, ISinglet
         HotCodeEnv = component;
         component.DoLuaStringHandler = _doLuaString;
         component.GetLuaDataHandler = _getLuaData;
-        component.UICom = UIComponentOf?.Invoke(scene);
+        component.UICom = UIComponentOf is { } find ? find(scene) : UIComponentPresses.Of(scene.GetComponent<UIComponent>());
     }
 
     public static void DoLuaString(string s) => LuaUtility.DoLuaString(s);
