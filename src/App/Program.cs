@@ -53,6 +53,8 @@ public static class Program
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                 if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
+                // The game's UI texts (the sample lobby's) draw with the shipped fonts.
+                Engine.UI.UIText.DefaultFont ??= UiArt.LoadFont();
             }
             return options.Headless ? RunHeadless(options, buildList) : RunWindow(options, buildList);
         }
