@@ -28,20 +28,53 @@ public sealed class ScriptLayerStartTests : IDisposable
         Application.SetPersistentDataPath(_dataFolder);
         _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
         _host.Step(2);
-        // The start-up update of the packages is what moves the machine on; here the built-in copy is opened directly.
-        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
-        PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
-        Assert.True(_host.PumpUntil(() => open.IsDone));
-        Assert.True(open.Succeeded, open.Error);
+        EnterRunning();
 
-        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
-        _host.Step(3);
-
-        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance.CurStateType);
+        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
         Assert.Contains("[lua] Start: player integer, ticks integer", _log.Infos);
         string report = (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Report")!;
         Assert.Contains("state=11", report);
         Assert.Contains("fromLua=greeting", report);
+        Assert.Contains("Renovation Park | Coins: 0 | music=Music on", Lobby());
         Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_restart_button_tears_the_game_down_and_the_next_start_opens_the_lobby_again()
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        EnterRunning();
+        object oldMain = HotCodeHelper.Instance!.HotCodeEnv!.MainInstance!;
+
+        HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "restart");
+        Assert.True(_host.PumpUntil(() => !GameUtility.IsRestarting, 60));
+        Assert.Equal(Const.MainStateType.Update, MainStateMachine.Instance!.CurStateType);
+        EnterRunning();
+
+        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
+        Assert.NotSame(oldMain, HotCodeHelper.Instance!.HotCodeEnv!.MainInstance);
+        Assert.StartsWith("Renovation Park | Coins: 0", Lobby());
+        Assert.Empty(_log.Errors);
+    }
+
+    private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
+
+    /// <summary>
+    /// What the start-up update does once it has finished: the logic package is open and the machine enters Running.
+    /// Until that flow is here, the built-in copy is opened directly.
+    /// </summary>
+    private void EnterRunning()
+    {
+        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
+        if (logic.State != PackageState.Ready)
+        {
+            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
+            Assert.True(_host!.PumpUntil(() => open.IsDone));
+            Assert.True(open.Succeeded, open.Error);
+        }
+        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
+        _host!.Step(3);
     }
 }
