@@ -7,9 +7,6 @@ namespace Game;
 
 public static partial class GameUtility
 {
-    private const float ReferenceWidth = 1080f;
-    private const float ReferenceHeight = 1920f;
-    private static Func<Vector2>? s_getCanvasResolutionFunc;
     private static bool s_debugConsoleOn;
 
     /// <summary>
@@ -82,11 +79,14 @@ public static partial class GameUtility
     /// <summary>A desktop reaches the network through its local network (Wi-Fi or cable), never a mobile one.</summary>
     public static bool IsUsingWifi() => IsNetReachable();
 
-    public static void SetCanvasResolutionFunc(Func<Vector2>? getCanvasHeightFunc) => s_getCanvasResolutionFunc = getCanvasHeightFunc;
+    /// <summary>Installs the canvas-resolution hook (<see cref="CanvasResolutionFunc"/>, which the UI frame sets).</summary>
+    public static void SetCanvasResolutionFunc(Func<Vector2>? getCanvasHeightFunc) => CanvasResolutionFunc = getCanvasHeightFunc;
 
-    public static float GetCanvasWidth() => s_getCanvasResolutionFunc?.Invoke().X ?? ReferenceWidth;
+    /// <summary>The hook's width, or 1080 without a hook.</summary>
+    public static float GetCanvasWidth() => GetCanvasResolution().X;
 
-    public static float GetCanvasHeight() => s_getCanvasResolutionFunc?.Invoke().Y ?? ReferenceHeight;
+    /// <summary>The hook's height, or 1920 without a hook.</summary>
+    public static float GetCanvasHeight() => GetCanvasResolution().Y;
 
     /// <summary>The height the notch takes in a canvas <paramref name="r_height"/> high.</summary>
     public static float NotchSize(float r_height)
@@ -98,7 +98,7 @@ public static partial class GameUtility
     /// <summary>Forgets the hooks that the script layer of <paramref name="hot"/> installed: they go with it.</summary>
     internal static void ForgetHooksOf(System.Reflection.Assembly hot)
     {
-        if (HotCodeComponent.IsFrom(s_getCanvasResolutionFunc, hot)) s_getCanvasResolutionFunc = null;
+        if (HotCodeComponent.IsFrom(CanvasResolutionFunc, hot)) CanvasResolutionFunc = null;
         if (HotCodeComponent.IsFrom(DebugConsoleOpener, hot)) DebugConsoleOpener = null;
         if (HotCodeComponent.IsFrom(SafeAreaHeight, hot)) SafeAreaHeight = null;
         if (HotCodeComponent.IsFrom(HotCodeHelper.UIComponentOf, hot)) HotCodeHelper.UIComponentOf = null;
