@@ -14,6 +14,8 @@ public sealed class AppOptions
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui)
+          --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
+                             IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots)
           --help             show this text
         """;
 
@@ -29,6 +31,13 @@ public sealed class AppOptions
 
     /// <summary>The engine demo shown in place of the game (one of <see cref="DemoScenes.Names"/>); null runs the game.</summary>
     public string? Demo { get; private set; }
+
+    /// <summary>The game modes the lobby opens by name.</summary>
+    public static readonly string[] ModeNames =
+        ["House", "IdleGame", "IdleGameNew", "Restaurant", "IceRescue", "EggLine", "Popcorn", "ScratchCard", "Demolition", "BoardRun", "Slots"];
+
+    /// <summary>The game mode the script layer opens straight from its lobby (one of <see cref="ModeNames"/>); null shows the lobby.</summary>
+    public string? Mode { get; private set; }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static AppOptions? Parse(IReadOnlyList<string> args, out string error)
@@ -65,6 +74,15 @@ public sealed class AppOptions
                     }
                     options.Demo = demo;
                     break;
+                case "--mode":
+                    if (!TryValue(args, ref i, out string mode, out error)) return null;
+                    if (Array.IndexOf(ModeNames, mode) < 0)
+                    {
+                        error = $"--mode knows {string.Join(", ", ModeNames)}, not '{mode}'";
+                        return null;
+                    }
+                    options.Mode = mode;
+                    break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out string dir, out error)) return null;
                     options.DataDirectory = dir;
@@ -73,6 +91,11 @@ public sealed class AppOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (options.Mode is not null && options.Demo is not null)
+        {
+            error = "--mode opens a mode of the game; it cannot go with --demo";
+            return null;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

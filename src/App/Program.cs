@@ -28,6 +28,8 @@ public static class Program
         if (options.DataDirectory is { } dataDirectory) Application.SetPersistentDataPath(dataDirectory);
         // Logic draws from this one source; each launch seeds it afresh, tests seed their own.
         RandomSources.Default = new SeededRandom((ulong)DateTime.UtcNow.Ticks);
+        // The script layer reads it when its lobby opens.
+        Game.GameUtility.LaunchMode = options.Mode;
         PackageServer? server = null;
         ISceneSource[] buildList;
         using var stop = s_stop = new StopSignals();
@@ -51,6 +53,8 @@ public static class Program
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                 if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
+                // The game's UI texts (the sample lobby's) draw with the shipped fonts.
+                Engine.UI.UIText.DefaultFont ??= UiArt.LoadFont();
             }
             return options.Headless ? RunHeadless(options, buildList) : RunWindow(options, buildList);
         }

@@ -17,6 +17,15 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void A_mode_is_named_for_the_script_layer()
+    {
+        AppOptions? options = AppOptions.Parse(["--mode", "BoardRun", "--frames", "60"], out string error);
+
+        Assert.Equal("", error);
+        Assert.Equal("BoardRun", options!.Mode);
+    }
+
+    [Fact]
     public void Runs_until_closed_in_a_window_without_options()
     {
         AppOptions? options = AppOptions.Parse([], out _);
@@ -39,6 +48,9 @@ public class AppOptionsTests
     [InlineData("--screenshot a.png", "give --frames too")]
     [InlineData("--headless --frames 2 --screenshot a.png", "needs a window")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]
+    [InlineData("--mode", "--mode needs a value")]
+    [InlineData("--mode Chess", "not 'Chess'")]
+    [InlineData("--mode Slots --demo animation", "cannot go with --demo")]
     public void Refuses_bad_command_lines_and_says_why(string line, string reason)
     {
         AppOptions? options = AppOptions.Parse(line.Split(' '), out string error);

@@ -85,6 +85,27 @@ public class BuildOutputTests
     }
 
     [Fact]
+    public void Build_products_join_their_package_the_lua_bundle_scrambled_and_may_not_shadow_a_source()
+    {
+        using var content = new ContentFolder();
+        string products = Path.Combine(content.Generated, "LogicPackage");
+        Directory.CreateDirectory(Path.Combine(products, "hotfix"));
+        Directory.CreateDirectory(Path.Combine(products, "lua"));
+        File.WriteAllBytes(Path.Combine(products, "hotfix", "game.dll.bytes"), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(products, "lua", "main.bytes"), [4, 5, 6]);
+        content.Build();
+        PackageManifest manifest = ReadManifest(content.ServerOf("LogicPackage"), "LogicPackage", "1");
+
+        Assert.Equal(("bytes", "scripts"), (manifest.FindAsset("hotfix/game.dll.bytes")!.Type, manifest.FindAsset("hotfix/game.dll.bytes")!.Bundle));
+        Assert.Equal("bytes", manifest.FindAsset("lua/main.bytes")!.Type);
+
+        File.WriteAllText(Path.Combine(products, "package.txt"), "x");
+        File.WriteAllText(content.Source("LogicPackage/package.txt"), "x");
+        var error = Assert.Throws<ContentBuildException>(() => content.Build());
+        Assert.Contains("both a source file and a build product", error.Message);
+    }
+
+    [Fact]
     public void A_rebuild_of_unchanged_inputs_rewrites_nothing()
     {
         using var content = new ContentFolder();

@@ -31,12 +31,16 @@ internal sealed class ContentFolder : IDisposable
     public string ServerOf(string package) => Path.Combine(Output, ContentTools.ContentBuilder.ServerFolder, "1.0", package);
     public string Source(string relative) => Path.Combine(Packages, relative);
 
+    /// <summary>Build products by package ("{package}/..."), handed to the builder beside the sources.</summary>
+    public string Generated => Path.Combine(Root, "generated");
+
     public IReadOnlyList<PackageResult> Build(string? scrambleKey = ScrambleKey) => ContentTools.ContentBuilder.Build(new BuildOptions
     {
         ContentRoot = Packages,
         OutputRoot = Output,
         SigningKeyPath = KeyPath,
         ScrambleKey = scrambleKey,
+        GeneratedRoot = Generated,
     });
 
     /// <summary>Points the packages at the built-in copy and a cache of this folder, with the build's manifest key.</summary>

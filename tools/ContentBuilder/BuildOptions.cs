@@ -20,6 +20,12 @@ public sealed class BuildOptions
     /// <summary>The 16-character key of scrambled files; needed only when a package scrambles a file.</summary>
     public string? ScrambleKey { get; init; }
 
+    /// <summary>
+    /// A folder of build products by package ("{package}/hotfix/game.dll.bytes"): each package's files there join
+    /// its files as if they were in its folder. Null or missing adds nothing.
+    /// </summary>
+    public string? GeneratedRoot { get; init; }
+
     /// <summary>Builds every package even when its inputs have not changed.</summary>
     public bool Force { get; init; }
 }

@@ -37,7 +37,8 @@ public static class ContentBuilder
         var packages = new List<PackageVersions>();
         foreach (string folder in Directory.GetDirectories(options.ContentRoot).Order(StringComparer.Ordinal))
         {
-            var inputs = new PackageInputs(folder, PackageDescription.Read(folder));
+            string? generated = options.GeneratedRoot is null ? null : Path.Combine(options.GeneratedRoot, Path.GetFileName(folder));
+            var inputs = new PackageInputs(folder, PackageDescription.Read(folder), generated);
             (PackageResult result, IReadOnlyList<string> shipped) = BuildPackage(inputs, options, key, scrambleKey, settings);
             results.Add(result);
             builtInFiles.UnionWith(shipped);

@@ -12,12 +12,21 @@ public sealed class PackageInputs
     private readonly Dictionary<string, SourceFile> _current;
     private readonly Dictionary<string, Dictionary<string, SourceFile>> _overlays = new(StringComparer.Ordinal);
 
-    public PackageInputs(string folder, PackageDescription description)
+    /// <summary>
+    /// The files of <paramref name="folder"/> and of <paramref name="generated"/> (build products, under every
+    /// version's overlay); a file in both is an error.
+    /// </summary>
+    public PackageInputs(string folder, PackageDescription description, string? generated = null)
     {
         Folder = folder;
         Description = description;
         var versionFolders = description.OlderVersions.Values.Select(v => v.TrimEnd('/') + "/").ToArray();
         _current = Scan(folder, key => !versionFolders.Any(v => key.StartsWith(v, StringComparison.Ordinal)));
+        if (generated is not null && Directory.Exists(generated))
+        {
+            foreach (var (key, file) in Scan(generated, static _ => true))
+                if (!_current.TryAdd(key, file)) throw new ContentBuildException($"{folder}: '{file.Entry}' is both a source file and a build product");
+        }
         foreach (var (version, sub) in description.OlderVersions)
         {
             string overlay = Path.Combine(folder, sub);

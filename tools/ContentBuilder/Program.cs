@@ -12,12 +12,13 @@ public static class Program
           --out DIR        where BuiltInPackages/, ServerPackages/ and the build stamps go
           --key FILE       the signing key's PEM file, made when missing (default: in the user's local data)
           --settings FILE  the App's appsettings.json, whose "Build" section holds "FileScrambleKey"
+          --generated DIR  build products by package ({package}/...), added to the package's files
           --force          build every package even when nothing changed
         """;
 
     public static int Main(string[] args)
     {
-        string? content = null, output = null, key = null, settings = null;
+        string? content = null, output = null, key = null, settings = null, generated = null;
         bool force = false;
         for (int i = 0; i < args.Length; i++)
         {
@@ -27,6 +28,7 @@ public static class Program
                 case "--out" when i + 1 < args.Length: output = args[++i]; break;
                 case "--key" when i + 1 < args.Length: key = args[++i]; break;
                 case "--settings" when i + 1 < args.Length: settings = args[++i]; break;
+                case "--generated" when i + 1 < args.Length: generated = args[++i]; break;
                 case "--force": force = true; break;
                 case "--help" or "-h": Console.WriteLine(Usage); return 0;
                 default:
@@ -50,6 +52,7 @@ public static class Program
                 OutputRoot = output,
                 SigningKeyPath = key ?? SigningKeys.DefaultPath,
                 ScrambleKey = settings is null ? null : ReadScrambleKey(settings),
+                GeneratedRoot = generated,
                 Force = force,
             });
             foreach (PackageResult r in results)

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using AppFramework;
 using Engine;
 
@@ -15,27 +17,45 @@ public static class Log
     /// <summary>Rewrites every line before it is written; null leaves lines unchanged.</summary>
     public static Func<string, string>? LogFormatFunc { get; set; }
 
+    /// <summary>
+    /// Given the assembly that called one of the plain-text and format overloads of <c>Info</c>, or
+    /// <c>Warning(string)</c> or <c>Error(string)</c>, the script stack to append to the line, or null for none. The
+    /// hot-update host installs it, so lines from the script layer say where they came from; null costs nothing.
+    /// </summary>
+    public static Func<Assembly, string?>? ScriptStack { get; set; }
+
     public static void ChangeLogger(ILog? logger)
     {
         _logger = logger;
         Info("[Log] Change Logger {0}", logger);
     }
 
-    public static void Info(string str) => Write(Checked(str), LogLevel.Log);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string str) => Write(WithScriptStack(Checked(str), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Log);
     public static void Info(object message) => Write(TextOf(message), LogLevel.Log);
-    public static void Info(string str, object? arg0) => Write(Utility.Text.Format(str, arg0), LogLevel.Log);
-    public static void Info(string str, object? arg0, object? arg1) => Write(Utility.Text.Format(str, arg0, arg1), LogLevel.Log);
-    public static void Info(string str, object? arg0, object? arg1, object? arg2) => Write(Utility.Text.Format(str, arg0, arg1, arg2), LogLevel.Log);
-    public static void Info(string str, object?[] param) => Write(Utility.Text.Format(str, param), LogLevel.Log);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string str, object? arg0) =>
+        Write(WithScriptStack(Utility.Text.Format(str, arg0), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Log);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string str, object? arg0, object? arg1) =>
+        Write(WithScriptStack(Utility.Text.Format(str, arg0, arg1), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Log);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string str, object? arg0, object? arg1, object? arg2) =>
+        Write(WithScriptStack(Utility.Text.Format(str, arg0, arg1, arg2), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Log);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Info(string str, object?[] param) =>
+        Write(WithScriptStack(Utility.Text.Format(str, param), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Log);
 
-    public static void Warning(string str) => Write(Checked(str), LogLevel.Warning);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Warning(string str) => Write(WithScriptStack(Checked(str), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Warning);
     public static void Warning(object message) => Write(TextOf(message), LogLevel.Warning);
     public static void Warning(string str, object? arg0) => Write(Utility.Text.Format(str, arg0), LogLevel.Warning);
     public static void Warning(string str, object? arg0, object? arg1) => Write(Utility.Text.Format(str, arg0, arg1), LogLevel.Warning);
     public static void Warning(string str, object? arg0, object? arg1, object? arg2) => Write(Utility.Text.Format(str, arg0, arg1, arg2), LogLevel.Warning);
     public static void Warning(string str, object?[] param) => Write(Utility.Text.Format(str, param), LogLevel.Warning);
 
-    public static void Error(string str) => Write(Checked(str), LogLevel.Error);
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static void Error(string str) => Write(WithScriptStack(Checked(str), ScriptStack is null ? null : Assembly.GetCallingAssembly()), LogLevel.Error);
     public static void Error(object message) => Write(TextOf(message), LogLevel.Error);
     public static void Error(string str, object? arg0) => Write(Utility.Text.Format(str, arg0), LogLevel.Error);
     public static void Error(string str, object? arg0, object? arg1) => Write(Utility.Text.Format(str, arg0, arg1), LogLevel.Error);
@@ -85,6 +105,12 @@ public static class Log
     /// <summary>Logs the text with the local time of day; the colour does not change the line.</summary>
     public static void LogColor(string s, ColorOfLog color = ColorOfLog.silver)
         => Info("{0} at {1}", s, Time.UtcNow.ToLocalTime().ToString("HH:mm:ss.fff"));
+
+    private static string WithScriptStack(string message, Assembly? caller)
+    {
+        if (caller is null || ScriptStack?.Invoke(caller) is not { } stack) return message;
+        return Utility.Text.Format("{0}\n{1}", message, stack);
+    }
 
     private static string Checked(string str)
     {

@@ -173,7 +173,7 @@ public sealed partial class SoundComponent : Entity, IAwake<ResourceComponent>, 
 
     private static int IdOf(SoundPlayer? player) => player is null ? -1 : player.SoundId;
 
-    private static AudioMixerGroup? MasterGroupOf(object? entry) => entry switch
+    internal static AudioMixerGroup? MasterGroupOf(object? entry) => entry switch
     {
         AudioMixer mixer => mixer.FindGroup(AudioMixer.DefaultRootName) ?? mixer.Root,
         EmbeddedAudioMixer { Mixer: { } mixer } => mixer.FindGroup(AudioMixer.DefaultRootName) ?? mixer.Root,

@@ -2,7 +2,7 @@ namespace Game;
 
 /// <summary>
 /// Starts the Lua runtime when the Lua scene hands it the bundle (<see cref="LuaEventArgs"/>). It listens from
-/// its creation to its disposal; the world disposes it first of all. The Lua component comes with the Lua host.
+/// its creation to its disposal; the world disposes it first of all.
 /// </summary>
 public class LuaHelper : Singleton<LuaHelper>, ISingletonAwake, ISingletonReverseDispose
 {
@@ -14,7 +14,10 @@ public class LuaHelper : Singleton<LuaHelper>, ISingletonAwake, ISingletonRevers
 
     public override void OnDestroy() => EventSystem.Instance?.RemoveEventListener<LuaEventArgs>(_onLoadLuaEventArgs);
 
+    /// <summary>Adds the Lua component to the sending scene; what the Lua entry raises reaches the firer.</summary>
     public void OnLoadLuaEventArgs(object? sender, BaseEventArgs args)
     {
+        if (sender is Scene scene && args is LuaEventArgs lua)
+            scene.AddComponent<LuaComponent, byte[], bool>(lua.Bytes!, lua.Encrypt);
     }
 }

@@ -15,7 +15,15 @@ public sealed class MainRunningState : MainStateBase
 
     public override void EnterState()
     {
-        GameUtility.CreateLuaScene();
+        try
+        {
+            GameUtility.CreateLuaScene();
+        }
+        catch (Exception e)
+        {
+            // The hot-update code is the game; it still starts when the Lua entry cannot run.
+            Log.Exception("[MainRunningState] the Lua scripts did not start: ", e);
+        }
         // The hot-update code registers its own states here, so state 11 exists before the callback below can run.
         GameUtility.CreateHotCodeScene();
         InitStorage();
@@ -23,8 +31,8 @@ public sealed class MainRunningState : MainStateBase
     }
 
     /// <summary>
-    /// Registers the save containers. The two save hooks (<c>TriggerStorageSaveHandler</c> and
-    /// <c>SaveHotDataHandler</c>) go to the hot-update domain, which comes with the hot-update host.
+    /// Registers the save containers, then points the two save hooks at the hot-update domain loaded just before,
+    /// whose <c>Main</c> writes the save files. Without a domain the hooks stay unset and changes reach no file.
     /// </summary>
     private static void InitStorage()
     {
@@ -36,6 +44,9 @@ public sealed class MainRunningState : MainStateBase
         storage.RegisterStorage(new StorageOrder());
         storage.RegisterStorage(new StorageRecord());
         storage.RegisterStorage(new StorageSystem());
+        if (HotCodeDomain.Instance is not { } domain) return;
+        storage.TriggerStorageSaveHandler = domain.TriggerStorageSave;
+        storage.SaveHotDataHandler = domain.SaveHotData;
     }
 
     private static void OnSocialInit(bool success)

@@ -10,8 +10,6 @@ namespace Game;
 /// </summary>
 public sealed class MainStateBridge : MainStateBase
 {
-    private const BindingFlags Methods = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-
     private readonly object _hot_obj;
     private readonly string _type_name;
     private readonly MethodInfo? _exit_state;
@@ -61,13 +59,7 @@ public sealed class MainStateBridge : MainStateBase
     }
 
     // The hot-update assembly runs natively, so its methods are called straight, their errors unwrapped.
-    private object? Invoke(MethodInfo method, object?[]? args) =>
-        method.Invoke(_hot_obj, BindingFlags.DoNotWrapExceptions, null, args, null);
+    private object? Invoke(MethodInfo method, object?[]? args) => HotMethods.Invoke(method, _hot_obj, args);
 
-    private static MethodInfo? Find(Type type, string name, int parameterCount)
-    {
-        foreach (MethodInfo method in type.GetMethods(Methods))
-            if (method.Name == name && method.GetParameters().Length == parameterCount) return method;
-        return null;
-    }
+    private static MethodInfo? Find(Type type, string name, int parameterCount) => HotMethods.Find(type, name, parameterCount);
 }

@@ -169,6 +169,7 @@ public sealed class MainStateMachineTests : IDisposable
     {
         Begin();
         StorageManager storage = World.Instance.AddSingleton<StorageManager>();
+        AddEntityWorld();
         FBSDKObj.Instance.Reset(new SocialLoginClient { WillInitialize = initializes });
         _machine.AddState(new Recorder(Const.MainStateType.HotLaunch, _calls));
 
@@ -182,6 +183,46 @@ public sealed class MainStateMachineTests : IDisposable
         Assert.Contains(_log.Messages, m => m.StartsWith(line, StringComparison.Ordinal));
         Assert.Equal(!initializes, _log.Lines.Exists(l => l is { Message: "FB Init Failed", Level: LogLevel.Error }));
         FBSDKObj.Instance.Reset(new SocialLoginClient());
+    }
+
+    [Fact]
+    public void Running_points_the_save_hooks_at_the_hot_update_domain_so_changes_reach_its_main()
+    {
+        Begin();
+        StorageManager storage = World.Instance.AddSingleton<StorageManager>();
+        AddEntityWorld();
+        var main = new SavingMain();
+        World.Instance.AddSingleton<HotCodeDomain, System.Runtime.Loader.AssemblyLoadContext?>(null).InitMethod(typeof(SavingMain), main);
+        _machine.AddState(new Recorder(Const.MainStateType.HotLaunch, _calls));
+
+        _machine.ChangeTo(Const.MainStateType.Running);
+        storage.AddHotDataKey("Wallet", "host");
+        storage.SaveInstant("StorageGame", false);
+        storage.SaveInstant("Wallet", true);
+
+        Assert.Equal(["save machine False", "hot Wallet", "save host True"], main.Calls);
+        // No package holds the scripts here: each missing one is logged and nothing starts.
+        Assert.Equal(3, _log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.StartsWith("GameUtility: no package", StringComparison.Ordinal)));
+    }
+
+    private static void AddEntityWorld()
+    {
+        World.Instance.AddSingleton<IdGenerator>();
+        World.Instance.AddSingleton<ObjectPool>();
+        World.Instance.AddSingleton<EntitySystem>();
+        World.Instance.AddSingleton<EventSystem>();
+        World.Instance.AddSingleton<Root>();
+        World.Instance.AddSingleton<LuaHelper>();
+        World.Instance.AddSingleton<HotCodeHelper>();
+    }
+
+    private sealed class SavingMain
+    {
+        public List<string> Calls { get; } = new();
+
+        public void TriggerStorageSave(string sign, bool upload) => Calls.Add("save " + sign + " " + upload);
+
+        public void SaveHotClass(string name) => Calls.Add("hot " + name);
     }
 
     private sealed class Recorder(int number, List<string> calls) : MainStateBase

@@ -1,0 +1,29 @@
+namespace Game.Hotfix;
+
+/// <summary>Static entry points for the debug tools and tests (called by name through the hot-update domain).</summary>
+public static class DebugMain
+{
+    /// <summary>One line on the running script layer: updates, entity frames, coins and the Lua exchange.</summary>
+    public static string Report()
+    {
+        if (Main.Instance is not { } main) return "no main";
+        return "updates=" + main.Updates + " ticker=" + main.Ticker.Frames + " coins=" + main.Wallet.Coins
+            + " state=" + (MainStateMachine.Instance?.CurStateType ?? 0) + " fromLua=" + main.FromLua + " luaState=" + main.LuaState;
+    }
+
+    public static void AddCoins(int coins) => Main.Instance?.AddCoins(coins);
+
+    /// <summary>What the lobby view shows: title, coins, and each button's label ("(off)" when it cannot be pressed).</summary>
+    public static string ViewReport()
+    {
+        if (Main.Instance?.State.View is not { } view) return "no view";
+        IEnumerable<string> buttons = view.Buttons.Select(b => b.Key + (b.Value.Interactable ? "" : "(off)") + "=" + view.LabelOf(b.Key));
+        return view.Title.Text + " | " + view.Coins.Text + " | " + string.Join(", ", buttons);
+    }
+
+    /// <summary>Clicks a button of the lobby view by name.</summary>
+    public static void Click(string name) => Main.Instance?.State.View?.Buttons[name].OnClick.Invoke();
+
+    /// <summary>Presses a lobby button by name.</summary>
+    public static bool Press(string name) => Main.Instance?.State.Lobby?.Press(name) ?? false;
+}

@@ -1,0 +1,43 @@
+using AppFramework;
+
+namespace Game.Hotfix;
+
+/// <summary>
+/// State 11, the first of the script layer: loads the save containers from their files, opens the lobby, and
+/// opens the mode named by the launch option straight away.
+/// </summary>
+public sealed class LobbyState
+{
+    private readonly Main _main;
+
+    public LobbyState(Main main) => _main = main;
+
+    public Lobby? Lobby { get; private set; }
+
+    public LobbyView? View { get; private set; }
+
+    public int GetStateType() => Const.MainStateType.HotLaunch;
+
+    public void EnterState()
+    {
+        _main.LoadSaves();
+        Lobby = new Lobby(() => _main.Wallet.Coins);
+        Log.Info("[Lobby] " + Lobby.Title + ", coins " + _main.Wallet.Coins);
+        View = LobbyView.Open(Lobby, _main.UI);
+        // The launch option opens its mode once; a soft restart comes back to the lobby.
+        if (GameUtility.LaunchMode is { Length: > 0 } mode)
+        {
+            GameUtility.LaunchMode = null;
+            Lobby.OpenMode(mode);
+        }
+    }
+
+    public void ExitState()
+    {
+        View?.Close();
+        View = null;
+        Lobby = null;
+    }
+
+    public void Update(float dt) => View?.Refresh();
+}

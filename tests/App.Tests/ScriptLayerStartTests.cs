@@ -1,0 +1,80 @@
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game;
+using TestSupport;
+
+namespace App.Tests;
+
+/// <summary>The Running state on the App's own content: both script hosts start from the built logic package.</summary>
+public sealed class ScriptLayerStartTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-scripts-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
+    private TestHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        AssetPackages.DestroyAll();
+        _log.Dispose();
+        Application.SetPersistentDataPath(null);
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void Running_loads_the_scrambled_lua_bundle_and_the_hot_update_assembly_from_the_logic_package_and_opens_the_lobby()
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        EnterRunning();
+
+        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
+        Assert.Contains("[lua] Start: player integer, ticks integer", _log.Infos);
+        string report = (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Report")!;
+        Assert.Contains("state=11", report);
+        Assert.Contains("fromLua=greeting", report);
+        Assert.Contains("Renovation Park | Coins: 0 | music=Music on", Lobby());
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_restart_button_tears_the_game_down_and_the_next_start_opens_the_lobby_again()
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        EnterRunning();
+        object oldMain = HotCodeHelper.Instance!.HotCodeEnv!.MainInstance!;
+
+        HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "restart");
+        Assert.True(_host.PumpUntil(() => !GameUtility.IsRestarting, 60));
+        Assert.Equal(Const.MainStateType.Update, MainStateMachine.Instance!.CurStateType);
+        EnterRunning();
+
+        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
+        Assert.NotSame(oldMain, HotCodeHelper.Instance!.HotCodeEnv!.MainInstance);
+        Assert.StartsWith("Renovation Park | Coins: 0", Lobby());
+        Assert.Empty(_log.Errors);
+    }
+
+    private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
+
+    /// <summary>
+    /// What the start-up update does once it has finished: the logic package is open and the machine enters Running.
+    /// Until that flow is here, the built-in copy is opened directly.
+    /// </summary>
+    private void EnterRunning()
+    {
+        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
+        if (logic.State != PackageState.Ready)
+        {
+            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
+            Assert.True(_host!.PumpUntil(() => open.IsDone));
+            Assert.True(open.Succeeded, open.Error);
+        }
+        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
+        _host!.Step(3);
+    }
+}
