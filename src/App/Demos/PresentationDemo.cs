@@ -10,7 +10,7 @@ namespace App.Demos;
 
 /// <summary>
 /// The presentation toolkit at work: capsules walking by their navigation wrappers, a stack of crates growing and
-/// shrinking one by one, coins flying from the bottom of the screen into a chest that sparks on every arrival.
+/// shrinking one by one, coins flying from the bottom of the screen into a pulsing chest that sparks on every arrival.
 /// </summary>
 public sealed partial class PresentationDemo : Behaviour
 {
@@ -45,12 +45,15 @@ public sealed partial class PresentationDemo : Behaviour
 
     partial void OnCoinArrived();
 
+    partial void UpdateUi(float now);
+
     protected override void OnUpdate()
     {
         float now = Time.TimeSinceStart;
+        UpdateUi(now);
         if (now >= _nextCoin)
         {
-            _nextCoin = now + 0.18f;
+            _nextCoin = now + 0.3f;
             var from = new Vector2(Screen.Width * _random.Range(0.3f, 0.7f), Screen.Height * 0.05f);
             _flights.Fly(s_chestAt + new Vector3(0f, 0.7f, 0f), from, 0.9f, Arrived);
         }
@@ -135,7 +138,11 @@ public sealed partial class PresentationDemo : Behaviour
 
     private void BuildChest()
     {
-        Shape("Chest", MeshShapes.Cube(), new Color(0.6f, 0.36f, 0.2f), s_chestAt + new Vector3(0f, 0.35f, 0f), new Vector3(1.2f, 0.7f, 0.8f));
+        SceneObject chest = Shape("Chest", MeshShapes.Cube(), new Color(0.6f, 0.36f, 0.2f), s_chestAt + new Vector3(0f, 0.35f, 0f), new Vector3(1.2f, 0.7f, 0.8f));
+        chest.SetActive(false);
+        chest.AddComponent<Outline>().Width = 0.08f;
+        chest.AddComponent<HighLightShiny>().duration = 0.15f;
+        chest.SetActive(true);
         Shape("ChestBand", MeshShapes.Cube(), new Color(0.95f, 0.78f, 0.25f), s_chestAt + new Vector3(0f, 0.5f, -0.41f), new Vector3(1.22f, 0.12f, 0.02f));
 
         SceneObject coin = Shape("Coin", MeshShapes.Cylinder(), new Color(1f, 0.82f, 0.2f), Vector3.Zero, new Vector3(0.35f, 0.04f, 0.35f));

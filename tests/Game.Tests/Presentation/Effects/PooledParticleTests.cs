@@ -70,3 +70,30 @@ public sealed class PooledParticleTests : IDisposable
         return roots.Select(r => r.GetComponent<PooledParticle>()).Single(p => p is not null && p.SceneObject.ActiveSelf)!;
     }
 }
+
+public sealed class HighLightShinyTests
+{
+    [Fact]
+    public void The_outline_pulses_between_the_ends_of_its_range_with_the_game_time()
+    {
+        using var host = new TestHost();
+        var obj = new SceneObject("ride");
+        obj.SetActive(false);
+        var outline = obj.AddComponent<Engine.Rendering.Outline>();
+        outline.Width = 0.1f;
+        var shiny = obj.AddComponent<HighLightShiny>();
+        shiny.duration = 0.5f;
+        obj.SetActive(true);
+        Assert.Equal(0.05f, outline.Width, 5);
+
+        var seen = new List<float>();
+        for (int i = 0; i < 40; i++)
+        {
+            host.Step(1, 0.1f);
+            float expected = 0.5f + 0.5f * (MathF.Sin(Time.TimeSinceStart / 0.5f) + 1f) * 0.5f;
+            Assert.Equal(expected, shiny.Strength, 4);
+            seen.Add(outline.Width);
+        }
+        Assert.True(seen.Min() < 0.052f && seen.Max() > 0.098f);
+    }
+}
