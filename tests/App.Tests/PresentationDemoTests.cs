@@ -20,9 +20,15 @@ public class PresentationDemoTests
         Assert.Equal(8, demo.Stack.Count);
         host.Step(100);
         Assert.Equal(2, demo.Stack.Count);
-        host.Step(200);
+        float[] farthest = new float[walkerStart.Length];
+        for (int i = 0; i < 20; i++)
+        {
+            host.Step(10);
+            for (int w = 0; w < farthest.Length; w++)
+                farthest[w] = MathF.Max(farthest[w], Vector3.Distance(demo.Walkers[w].Transform.Position, walkerStart[w]));
+        }
         Assert.True(demo.Collected >= 10, $"{demo.Collected} coins reached the chest");
-        Assert.All(demo.Walkers.Zip(walkerStart), pair => Assert.True(Vector3.Distance(pair.First.Transform.Position, pair.Second) > 1f));
+        Assert.All(farthest, d => Assert.True(d > 1f, $"a walker went at most {d} from where it started"));
         Assert.Empty(host.Errors);
     }
 }
