@@ -108,7 +108,7 @@ public sealed partial class PresentationDemo : Behaviour
     }
 
     private void Wander(NavMeshAgentWrapper walker) =>
-        walker.SetDestination(new Vector3(_random.Range(-5f, 5f), 0f, _random.Range(-3.8f, -0.2f)), 0.2f);
+        walker.SetDestination(new Vector3(_random.Range(-3.4f, 3.4f), 0f, _random.Range(-3.6f, -0.4f)), 0.2f);
 
     private void BuildStack()
     {
@@ -120,7 +120,6 @@ public sealed partial class PresentationDemo : Behaviour
         layout.spacing = 0.42f;
         SceneObject crate = Shape("Crate", MeshShapes.Cube(), new Color(0.72f, 0.5f, 0.3f), Vector3.Zero, Vector3.One);
         crate.Transform.SetParent(obj.Transform, keepWorldPose: false);
-        Keep(crate);
         var item = crate.AddComponent<StackWithTween>();
         item.showScale = new Vector3(0.9f, 0.38f, 0.9f);
         item.hideScale = new Vector3(0.1f, 0.05f, 0.1f);
@@ -149,7 +148,6 @@ public sealed partial class PresentationDemo : Behaviour
         coin.Transform.Rotation = Quaternion.Euler(70f, 0f, 0f);
         coin.GetComponent<MeshRenderer>()!.Material!.IsUnlit = true;
         coin.SetActive(false);
-        Keep(coin);
         var fly = coin.AddComponent<GameObjectFly>();
         fly.worldCamera = _camera;
         fly.offset = 1.2f;
@@ -176,14 +174,6 @@ public sealed partial class PresentationDemo : Behaviour
         particles.GravityModifier = 0.5f;
         particles.SimulationSpace = ParticleSpace.World;
         _sparks = spark.AddComponent<PooledParticle>();
-    }
-
-    private static void Keep(SceneObject obj)
-    {
-        MeshRenderer renderer = obj.GetComponent<MeshRenderer>()!;
-        DemoLook look = obj.AddComponent<DemoLook>();
-        look.mesh = renderer.Mesh;
-        look.material = renderer.Material;
     }
 
     private SceneObject Shape(string name, Mesh mesh, Color color, Vector3 position, Vector3 scale)

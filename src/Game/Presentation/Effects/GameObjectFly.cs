@@ -99,5 +99,5 @@ public sealed class GameObjectFly : Behaviour
     private Transform FlyTarget => flyTarget ?? Transform;
 
     private Vector3 StartPoint(Vector2 screenPoint, float depth) =>
-        worldCamera is null ? new Vector3(screenPoint.X, screenPoint.Y, depth) : ScreenPoints.ToWorld(worldCamera, new Vector3(screenPoint.X, screenPoint.Y, depth));
+        worldCamera is null ? new Vector3(screenPoint.X, screenPoint.Y, depth) : worldCamera.ScreenToWorldPoint(new Vector3(screenPoint.X, screenPoint.Y, depth));
 }
