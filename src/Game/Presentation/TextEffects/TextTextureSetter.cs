@@ -7,6 +7,8 @@ namespace Game;
 /// <summary>Gives its text a face texture through a copy of the text's material, so texts sharing the material keep theirs.</summary>
 public sealed class TextTextureSetter : Behaviour
 {
+    public const string FaceTexture = "_FaceTex";
+
     public Texture? Tex;
 
     protected override void OnStart()
@@ -18,13 +20,8 @@ public sealed class TextTextureSetter : Behaviour
             Log.Error(Name + " has no text component for its face texture");
             return;
         }
-        Material? shared = text.Material;
-        var copy = new Material(shared?.Name ?? "TextFace")
-        {
-            Color = shared?.Color ?? Color.White,
-            IsUnlit = shared?.IsUnlit ?? false,
-            Texture = Tex,
-        };
+        Material copy = text.Material is { } shared ? new Material(shared) : new Material("TextFace");
+        copy.SetTexture(FaceTexture, Tex);
         text.Material = copy;
     }
 }

@@ -86,4 +86,25 @@ public sealed class TextEffectComponentTests
         node.SceneObject.SetActive(true);
         Assert.Equal(["banner text wrap set to always change on awake"], ui.Lines(LogLevel.Error));
     }
+
+    [Fact]
+    public void A_face_texture_goes_on_a_copy_of_the_material_and_texts_sharing_it_keep_theirs()
+    {
+        using var ui = new PresentationUi();
+        var shared = new Engine.Rendering.Material("Outline");
+        UIText a = ui.Text("a", "Gold"), b = ui.Text("b", "Gold");
+        a.Material = shared;
+        b.Material = shared;
+        var face = new Engine.Rendering.Texture2D(4, 4);
+        a.SceneObject.AddComponent<TextTextureSetter>()!.Tex = face;
+        ui.Step();
+        Assert.NotSame(shared, a.Material);
+        Assert.Same(face, a.Material!.GetTexture(TextTextureSetter.FaceTexture));
+        Assert.Same(shared, b.Material);
+        Assert.Null(shared.GetTexture(TextTextureSetter.FaceTexture));
+
+        ui.Node("plain").SceneObject.AddComponent<TextTextureSetter>()!.Tex = face;
+        ui.Step();
+        Assert.Equal(["plain has no text component for its face texture"], ui.Lines(LogLevel.Error));
+    }
 }
