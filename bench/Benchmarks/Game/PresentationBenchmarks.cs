@@ -77,6 +77,9 @@ public class PresentationBenchmarks
             for (int i = 0; i < Texts; i++) _floats.ShowText(_targets[i], "+10");
         }
         _host.Step(30);
+        int bubbles = Busy ? Bubbles : 0, texts = Busy ? Texts : 0;
+        if (_emoji.RunningCount != bubbles || _floats.RunningCount != texts)
+            throw new InvalidOperationException($"set-up shows {_emoji.RunningCount} bubbles and {_floats.RunningCount} texts");
     }
 
     [GlobalCleanup]
