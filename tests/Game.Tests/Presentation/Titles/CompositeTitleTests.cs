@@ -89,4 +89,34 @@ public sealed class CompositeTitleTests
         ui.Step(2, 0.01f);
         Assert.Equal(["X", "Y", "Z"], Template(title).Letters(1).Select(l => l.Text));
     }
+
+    [Fact]
+    public void Several_titles_take_their_texts_from_keys_and_those_without_a_text_stay_as_they_are()
+    {
+        using var ui = new PresentationUi();
+        Func<string, string>? before = AppFramework.Localization.GetTextFunc;
+        AppFramework.Localization.GetTextFunc = key => key == "park_name" ? "PARK" : "";
+        try
+        {
+            CompositeTitle named = MakeTitle(ui), unnamed = MakeTitle(ui);
+            named.SceneObject.SetActive(false);
+            unnamed.SceneObject.SetActive(false);
+            var layers = new SceneObject("titles");
+            layers.SetActive(false);
+            layers.AddComponent<MultiLayerCompositeText>()!.TextLayers =
+            [
+                new TextLayerData { term_key = " park_name ", layer = named },
+                new TextLayerData { term_key = "missing", layer = unnamed },
+            ];
+            layers.SetActive(true);
+            Assert.True(named.SceneObject.ActiveSelf);
+            Assert.False(unnamed.SceneObject.ActiveSelf);
+            ui.Step();
+            Assert.Equal(["P", "A", "R", "K"], Template(named).Letters(1).Select(l => l.Text));
+        }
+        finally
+        {
+            AppFramework.Localization.GetTextFunc = before;
+        }
+    }
 }
