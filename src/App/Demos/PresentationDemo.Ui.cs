@@ -62,6 +62,7 @@ public sealed partial class PresentationDemo
         {
             _nextLine = now + 6f;
             _typewriter.DoProgressText(4f);
+            if (now > 1f) Banner.ReGenerate();
         }
         if (now >= _nextBurst)
         {
@@ -116,8 +117,13 @@ public sealed partial class PresentationDemo
         row.SceneObject.SetActive(false);
         RectTransform shadow = Node("Shadow", row, new Vector2(0.5f, 0.5f), new Vector2(5f, -5f), new Vector2(900f, 100f));
         RectTransform fill = Node("Fill", row, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 100f));
-        Text("Letter", shadow, "", 72, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 90f)).Color = new Color(0.2f, 0.15f, 0.4f, 0.8f);
-        Text("Letter", fill, "", 72, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 90f)).Color = new Color(1f, 0.92f, 0.35f);
+        MotionGraph letterStates = LetterStates();
+        UIText shadowLetter = Text("Letter", shadow, "", 72, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 90f));
+        shadowLetter.Color = new Color(0.2f, 0.15f, 0.4f, 0.8f);
+        shadowLetter.SceneObject.AddComponent<Animator>().Graph = letterStates;
+        UIText fillLetter = Text("Letter", fill, "", 72, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 90f));
+        fillLetter.Color = new Color(1f, 0.92f, 0.35f);
+        fillLetter.SceneObject.AddComponent<Animator>().Graph = letterStates;
         CompositeText line = row.SceneObject.AddComponent<CompositeText>();
         line.Rows = [fill, shadow];
         line.ShowInterval = 0.08f;
@@ -226,6 +232,20 @@ public sealed partial class PresentationDemo
         _overlay.hideDelay = 0.3f;
         _overlay.fadeDuration = 0.6f;
         overlay.SceneObject.SetActive(false);
+    }
+
+    // The letters' states: hidden ("Normal"), popping in ("Appear") and shown ("Show").
+    private static MotionGraph LetterStates()
+    {
+        var graph = new MotionGraph("Letter");
+        var pop = new MotionClip("Appear") { Length = 0.3f };
+        var overshoot = new KeyframeCurve(new CurveKey(0f, 0f), new CurveKey(0.2f, 1.25f), new CurveKey(0.3f, 1f));
+        pop.SetCurve("", ClipChannel.ScaleX, overshoot);
+        pop.SetCurve("", ClipChannel.ScaleY, overshoot);
+        graph.AddState("Show", Pop("Shown", 1f, 1f, 0.1f));
+        graph.AddState("Normal", Pop("Hidden", 0f, 0f, 0.1f));
+        graph.AddState("Appear", pop);
+        return graph;
     }
 
     private static MotionClip Pop(string name, float from, float to, float length)
