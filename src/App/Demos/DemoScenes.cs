@@ -9,7 +9,7 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics", "view", "ui"];
+    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch
@@ -18,6 +18,7 @@ public static class DemoScenes
         "physics" => new SceneSource("Demo physics", static _ => new SceneObject("PhysicsDemo").AddComponent<PhysicsDemo>()),
         "view" => new SceneSource("Demo view", static _ => new SceneObject("ViewDemo").AddComponent<ViewDemo>()),
         "ui" => new SceneSource("Demo ui", static _ => new SceneObject("UiDemo").AddComponent<UiDemo>()),
+        "presentation" => new SceneSource("Demo presentation", static _ => new SceneObject("PresentationDemo").AddComponent<PresentationDemo>()),
         _ => null,
     };
 }
