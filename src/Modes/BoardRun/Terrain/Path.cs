@@ -8,18 +8,15 @@ public class Path : PathProvider
 {
     public Transform? target;
 
-    protected override void OnAwake()
-    {
-        target ??= Transform.Find("Path");
-    }
+    private Transform? Target => target ??= Transform.Find("Path");
 
-    public override int GetLength() => target?.ChildCount ?? 0;
+    public override int GetLength() => Target?.ChildCount ?? 0;
 
     public override PointInfo GetPoint(int index)
     {
         try
         {
-            Transform point = target?.GetChild(index) ?? throw new ArgumentOutOfRangeException(nameof(index), index, "no such point");
+            Transform point = Target?.GetChild(index) ?? throw new ArgumentOutOfRangeException(nameof(index), index, "no such point");
             return new PointInfo
             {
                 Transform = point,
@@ -34,5 +31,5 @@ public class Path : PathProvider
         }
     }
 
-    public override Transform? GetPointTransform(int index) => target?.GetChild(index);
+    public override Transform? GetPointTransform(int index) => Target?.GetChild(index);
 }
