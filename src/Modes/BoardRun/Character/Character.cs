@@ -70,7 +70,13 @@ public class Character : Behaviour, IPivotProvider
         if (_positionConstraint is not null) _positionConstraint.Axes = ConstraintAxes.XZ;
     }
 
-    public Transform? GetPivot(string pivotName) => referenceCollector?.Get<Transform>(pivotName);
+    /// <summary>The pivot stored under that name (an object or any of its components); null for an unknown name.</summary>
+    public Transform? GetPivot(string pivotName) => referenceCollector?.GetObject(pivotName) switch
+    {
+        SceneObject { IsAlive: true } obj => obj.Transform,
+        Component { IsAlive: true } component => component.Transform,
+        _ => null,
+    };
 
     public void BeginExtraBehaviour() => BeginExtraBehaviourEvent?.Invoke();
 
