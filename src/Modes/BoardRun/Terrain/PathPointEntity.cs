@@ -11,9 +11,9 @@ public class PathPointEntity : IDisposable
 {
     private static long s_localId;
 
-    private readonly PointData _pointData;
-    private readonly PointInfo _pointInfo;
-    private readonly Transform? _root;
+    private PointData _pointData;
+    private PointInfo _pointInfo;
+    private Transform? _root;
     private readonly Func<int, PathPointBehaviour?> _createFunc;
     private readonly Action<PathPointBehaviour> _destroyAction;
     private readonly Action _onDataChanged;
@@ -30,10 +30,10 @@ public class PathPointEntity : IDisposable
         _destroyAction = destroyAction;
         _onDataChanged = Rebuild;
         _pointData.PointDataChangedEvent += _onDataChanged;
-        Id = IdGenerator.Instance is { } ids ? ids.GenerateInstanceId() : -(++s_localId);
+        Id = NewId();
     }
 
-    public long Id { get; }
+    public long Id { get; private set; }
 
     public PathPointBehaviour? PathPointBehaviour { get; private set; }
 
@@ -78,6 +78,21 @@ public class PathPointEntity : IDisposable
         DestroyPathBehaviour();
         _pointData.Clear();
     }
+
+    /// <summary>Makes a disposed entity the entity of another point, with a fresh id (the terrain reuses them).</summary>
+    internal void Reuse(PointData pointData, PointInfo pointInfo, Transform? root)
+    {
+        _pointData = pointData;
+        _pointInfo = pointInfo;
+        _root = root;
+        _pointData.PointDataChangedEvent += _onDataChanged;
+        Id = NewId();
+    }
+
+    /// <summary>The record of the point this entity shows, kept for its next use.</summary>
+    internal PointInfo PointInfo => _pointInfo;
+
+    private static long NewId() => IdGenerator.Instance is { } ids ? ids.GenerateInstanceId() : -(++s_localId);
 
     private void Rebuild()
     {

@@ -21,6 +21,9 @@ public class TerrainController : Behaviour
 
     private readonly Dictionary<int, List<PathPointEntity>> _pathPointEntityDic = new();
     private readonly List<Block> _blocks = new(16);
+    // Entities of recycled blocks, reused for the points of new ones.
+    private readonly Stack<PathPointEntity> _freeEntities = new();
+    private readonly Stack<List<PathPointEntity>> _freeLists = new();
     private PathPointsProvider? _pathPointsProvider;
     private IParkourDataProvider? _parkourDataProvider;
     private Func<int, PathPointBehaviour?>? _provide;
@@ -151,8 +154,15 @@ public class TerrainController : Behaviour
     {
         if (_pathPointEntityDic.TryGetValue(block.Index, out List<PathPointEntity>? entities))
         {
-            foreach (PathPointEntity entity in entities) entity.Dispose();
+            foreach (PathPointEntity entity in entities)
+            {
+                entity.Dispose();
+                _freeEntities.Push(entity);
+            }
             entities.Clear();
+            // The list goes back with the block's index: a later block of that index is a different block.
+            _pathPointEntityDic.Remove(block.Index);
+            _freeLists.Push(entities);
         }
         blockProvider.Recycle(block);
     }
@@ -160,7 +170,7 @@ public class TerrainController : Behaviour
     private void CreatePoints(Block block)
     {
         if (!_pathPointEntityDic.TryGetValue(block.Index, out List<PathPointEntity>? entities))
-            _pathPointEntityDic[block.Index] = entities = new List<PathPointEntity>();
+            _pathPointEntityDic[block.Index] = entities = _freeLists.Count > 0 ? _freeLists.Pop() : new List<PathPointEntity>();
         entities.Clear();
         PathProvider path = block.PathProvider!;
         int length = path.GetLength();
@@ -168,8 +178,20 @@ public class TerrainController : Behaviour
         {
             int g = block.PointStartIndex + i;
             PointData data = (_parkourDataProvider!.Contain(g) ? _parkourDataProvider.GetData(g) : null) ?? PointData.Empty();
-            PointInfo info = path.GetPoint(i);
-            var entity = new PathPointEntity(data, info, pointsRoot, _provide!, _recycle!);
+            PathPointEntity entity;
+            PointInfo info;
+            if (_freeEntities.Count > 0)
+            {
+                entity = _freeEntities.Pop();
+                info = entity.PointInfo;
+                path.FillPoint(i, info);
+                entity.Reuse(data, info, pointsRoot);
+            }
+            else
+            {
+                info = path.GetPoint(i);
+                entity = new PathPointEntity(data, info, pointsRoot, _provide!, _recycle!);
+            }
             entity.SetCallback(CreatePointEntity, DestroyPointEntity);
             entity.CreatePathBehaviour();
             entities.Add(entity);
