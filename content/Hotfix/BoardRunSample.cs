@@ -101,7 +101,9 @@ public sealed class BoardRunSample : IParkourDataProvider
 
     private void Build()
     {
+        // Away from whatever else the first scene shows.
         var root = new SceneObject("BoardRun");
+        root.Transform.Position = new Vector3(0, 0, 200);
         var library = new SceneObject("BlockLibrary", root.Transform).AddComponent<BlockLibrary>()!;
         library.blockTemplates = new Block[s_blockPoints.Length];
         for (int t = 0; t < s_blockPoints.Length; t++) library.blockTemplates[t] = BlockTemplate(t, s_blockPoints[t], root.Transform);
@@ -116,7 +118,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         Character character = BuildCharacter(root.Transform);
         var cameras = board.AddComponent<Parkour.Runtime.CameraController>()!;
         cameras.initCamera = VirtualCameraAt("InitCamera", board, character.Transform, new Vector3(0, 9, -9));
-        cameras.idleCamera = VirtualCameraAt("IdleCamera", board, character.Transform, new Vector3(0, 3.5f, -5.5f));
+        cameras.idleCamera = VirtualCameraAt("IdleCamera", board, character.Transform, new Vector3(0, 2.8f, -4.2f));
         cameras.runningCamera = VirtualCameraAt("RunningCamera", board, character.Transform, new Vector3(2.5f, 5f, -6.5f));
         _game = board.AddComponent<ParkourGame>()!;
         _game.terrainController = terrain;
@@ -138,7 +140,8 @@ public sealed class BoardRunSample : IParkourDataProvider
         var light = new SceneObject("Sun", root.Transform).AddComponent<Light>()!;
         light.Transform.Rotation = Quaternion.Euler(50, 30, 0);
 
-        _wheel = BuildWheel(root.Transform);
+        // The wheel hangs in a corner of the view, wherever the cameras go.
+        _wheel = BuildWheel(cameraObject.Transform);
         _game.Initialize(this, character, 0);
     }
 
@@ -175,11 +178,11 @@ public sealed class BoardRunSample : IParkourDataProvider
         Character character = obj.AddComponent<Character>()!;
         var rootObject = new SceneObject("Root", obj.Transform);
         character.root = rootObject.Transform;
-        SampleShapes.Shape("Body", rootObject.Transform, MeshShapes.Capsule(), new Color(0.25f, 0.45f, 0.95f), new Vector3(0, 0.6f, 0),
-            new Vector3(0.5f, 0.3f, 0.5f));
+        SampleShapes.Shape("Body", rootObject.Transform, MeshShapes.Capsule(), new Color(0.25f, 0.45f, 0.95f), new Vector3(0, 0.55f, 0),
+            new Vector3(0.5f, 0.45f, 0.5f));
         SceneObject head = SampleShapes.Shape("Head", rootObject.Transform, MeshShapes.Sphere(), new Color(1f, 0.85f, 0.7f),
-            new Vector3(0, 1.35f, 0), new Vector3(0.45f, 0.45f, 0.45f));
-        SampleShapes.Shape("Nose", rootObject.Transform, SampleShapes.Cube(), new Color(0.9f, 0.3f, 0.3f), new Vector3(0, 1.35f, 0.25f), new Vector3(0.1f, 0.1f, 0.15f));
+            new Vector3(0, 1.2f, 0), new Vector3(0.45f, 0.45f, 0.45f));
+        SampleShapes.Shape("Nose", rootObject.Transform, SampleShapes.Cube(), new Color(0.9f, 0.3f, 0.3f), new Vector3(0, 1.2f, 0.25f), new Vector3(0.1f, 0.1f, 0.15f));
         var pivots = obj.AddComponent<ReferenceCollector>()!;
         pivots.data.Add(new ReferenceCollectorData { key = "Head", gameObject = head });
         pivots.OnAfterDeserialize();
@@ -215,8 +218,8 @@ public sealed class BoardRunSample : IParkourDataProvider
         const int slices = 6;
         var obj = new SceneObject("Roulette", parent);
         obj.SetActive(false);
-        obj.Transform.Position = new Vector3(-2.6f, 2.6f, 2.5f);
-        obj.Transform.Rotation = Quaternion.Euler(0, 180, 0);
+        obj.Transform.LocalPosition = new Vector3(-0.95f, 1.55f, 4.5f);
+        obj.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         RouletteController wheel = obj.AddComponent<RouletteController>()!;
         var disc = new SceneObject("Wheel", obj.Transform);
         wheel.rouletteRoot = disc.Transform;

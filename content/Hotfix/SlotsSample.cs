@@ -93,9 +93,11 @@ public sealed class SlotsSample
 
     private void Build()
     {
+        // Away from whatever else the first scene shows.
         var root = new SceneObject("Slots");
+        root.Transform.Position = new Vector3(0, 60, 0);
         var cameraObject = new SceneObject("SlotsCamera", root.Transform);
-        cameraObject.Transform.Position = new Vector3(0, 0, -7);
+        cameraObject.Transform.LocalPosition = new Vector3(0, 0, -7);
         Camera camera = cameraObject.AddComponent<Camera>()!;
         camera.Depth = 5;
         camera.ClearColor = new Color(0.12f, 0.1f, 0.2f);
@@ -149,8 +151,12 @@ public sealed class SlotsSample
         template.SetActive(false);
         SampleShapes.Sprite("Icon", template.Transform, colour, Cell * 0.8f, Vector3.Zero);
         for (int pip = 0; pip < id; pip++)
-            SampleShapes.Sprite("Pip", template.Transform.Find("Icon"), new Color(1f, 1f, 1f), 10f,
-                new Vector3((pip % 4 - 1.5f) * 16f, (pip / 4 - 0.5f) * 16f, -1f)).MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        {
+            SpriteRenderer mark = SampleShapes.Sprite("Pip", template.Transform.Find("Icon"), new Color(1f, 1f, 1f), 10f,
+                new Vector3((pip % 4 - 1.5f) * 16f, (pip / 4 - 0.5f) * 16f, -1f));
+            mark.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+            mark.SortingOrder = 1;
+        }
         SpriteRenderer blur = SampleShapes.Sprite("IconBlur", template.Transform, new Color(colour.R, colour.G, colour.B, 0.55f), Cell * 0.8f, Vector3.Zero);
         blur.Transform.LocalScale = new Vector3(0.8f, 1.5f, 1f);
         template.AddComponent<SlotBehaviour>();
