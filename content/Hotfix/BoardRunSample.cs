@@ -47,20 +47,14 @@ public sealed class BoardRunSample : IParkourDataProvider
         ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex}"
         : "no board run";
 
-    /// <summary>Adds the board run to the lobby's mode opener.</summary>
-    public static void Install()
-    {
-        Func<string, bool, bool>? next = Lobby.ModeOpener;
-        Lobby.ModeOpener = (mode, dryRun) => mode == ModeName ? dryRun || Open() : next?.Invoke(mode, dryRun) ?? false;
-    }
-
     public PointData? GetData(int index) => Contain(index) ? _points[index] : null;
 
     public bool Contain(int index) => index >= 0 && index < _points.Count;
 
     public int GetLength() => _points.Count;
 
-    private static bool Open()
+    /// <summary>Builds the mode and starts playing it; the lobby view closes.</summary>
+    internal static bool Open()
     {
         Main.Instance?.State.View?.Close();
         var run = new BoardRunSample();

@@ -40,17 +40,11 @@ public sealed class SlotsSample
         ? $"spins={slots.Spins} stops={slots.Stops} result={string.Join(",", slots.LastResult)} won={slots.Won} shown={slots.Shown()}"
         : "no slots";
 
-    /// <summary>Adds the slot machine to the lobby's mode opener.</summary>
-    public static void Install()
-    {
-        Func<string, bool, bool>? next = Lobby.ModeOpener;
-        Lobby.ModeOpener = (mode, dryRun) => mode == ModeName ? dryRun || Open() : next?.Invoke(mode, dryRun) ?? false;
-    }
-
     /// <summary>The middle cell of each reel.</summary>
     public string Shown() => string.Join(",", _game.slotColumns.Select(c => c.slotItems[1].symbolId));
 
-    private static bool Open()
+    /// <summary>Builds the mode and starts playing it; the lobby view closes.</summary>
+    internal static bool Open()
     {
         Main.Instance?.State.View?.Close();
         var slots = new SlotsSample();
