@@ -44,3 +44,62 @@ public sealed class CharacterTests
         Assert.Equal(ConstraintAxes.XZ, position.Axes);
     }
 }
+
+public sealed class IdleBehaviourTests
+{
+    [Fact]
+    public void After_its_random_wait_the_idle_state_picks_a_variant_and_leaving_it_resets_the_parameter()
+    {
+        using var host = new TestHost();
+        var graph = new Engine.Animation.MotionGraph("idle");
+        var idle = new IdleBehaviour { minDuration = 0.5f, maxDuration = 0.5f, count = 3 };
+        graph.AddState("Idle").Behaviours.Add(idle);
+        graph.AddState("Walk");
+        graph.AddParameter("IdleIndex", Engine.Animation.ParameterKind.Int, -1);
+        var animator = new SceneObject("Runner").AddComponent<Engine.Animation.Animator>()!;
+        animator.Graph = graph;
+        int id = Engine.Animation.AnimatorHash.Of("IdleIndex");
+
+        host.Step(20);
+        Assert.Equal(-1, animator.GetInt(id));
+        host.Step(20);
+        Assert.InRange(animator.GetInt(id), 0, 2);
+
+        animator.Play("Walk");
+        host.Step(2);
+        Assert.Equal(-1, animator.GetInt(id));
+    }
+}
+
+public sealed class SyncTargetCameraTests
+{
+    [Fact]
+    public void It_copies_the_targets_field_of_view_and_rotation_but_not_its_position()
+    {
+        using var host = new TestHost();
+        var target = new SceneObject("Main").AddComponent<Engine.Rendering.Camera>()!;
+        target.FieldOfView = 35f;
+        target.Transform.Rotation = Quaternion.Euler(10, 20, 0);
+        target.Transform.Position = new Vector3(5, 5, 5);
+        var copyObject = new SceneObject("Overlay");
+        copyObject.SetActive(false);
+        var own = copyObject.AddComponent<Engine.Rendering.Camera>()!;
+        copyObject.AddComponent<SyncTargetCamera>()!.target = target;
+        copyObject.SetActive(true);
+
+        host.Step();
+
+        Assert.Equal(35f, own.FieldOfView);
+        Assert.Equal(target.Transform.Rotation, own.Transform.Rotation);
+        Assert.Equal(Vector3.Zero, own.Transform.Position);
+    }
+
+    [Fact]
+    public void Without_a_target_it_turns_itself_off()
+    {
+        using var host = new TestHost();
+        var sync = new SceneObject("Overlay").AddComponent<SyncTargetCamera>()!;
+
+        Assert.False(sync.Enabled);
+    }
+}
