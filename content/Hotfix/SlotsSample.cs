@@ -82,7 +82,8 @@ public sealed class SlotsSample
             Main.Instance?.AddCoins(win);
         }
         Log.Info("[Slots] stopped on {0}, won {1} so far", string.Join(",", LastResult), Won);
-        DelayTaskUtil.Delay(3f, Spin);
+        // A long look at the outcome before the next spin.
+        DelayTaskUtil.Delay(6f, Spin);
     }
 
     private void Build()

@@ -44,7 +44,7 @@ public sealed class ScriptedModesTests : IDisposable
     {
         Start("Slots");
 
-        Assert.True(_host!.StepUntil(() => Fields(Report("SlotsSample"))["stops"] >= 6, 6000));
+        Assert.True(_host!.StepUntil(() => Fields(Report("SlotsSample"))["stops"] >= 3, 3000));
 
         string report = Report("SlotsSample");
         string result = report.Split(' ')[2]["result=".Length..];
