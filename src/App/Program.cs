@@ -30,13 +30,15 @@ public static class Program
         RandomSources.Default = new SeededRandom((ulong)DateTime.UtcNow.Ticks);
         // The script layer reads it when its lobby opens.
         Game.GameUtility.LaunchMode = options.Mode;
+        string? demoMode = options.Demo is { } named ? ModeDemos.ModeOf(named) : null;
+        if (demoMode is not null) Game.GameUtility.LaunchMode = demoMode;
         PackageServer? server = null;
         ISceneSource[] buildList;
         using var stop = s_stop = new StopSignals();
         DataFolderLock? folderLock = null;
         try
         {
-            if (options.Demo is { } demo)
+            if (options.Demo is { } demo && demoMode is null)
             {
                 // A demo is an engine scene alone: no game settings, content or content server.
                 buildList = [DemoScenes.Find(demo)!];
@@ -53,6 +55,7 @@ public static class Program
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                 if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
+                if (demoMode is not null) buildList = ModeDemos.Wrap(buildList);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.
                 Engine.UI.UIText.DefaultFont ??= UiArt.LoadFont();
             }

@@ -9,7 +9,7 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation"];
+    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "boardrun", "slots"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch

@@ -10,14 +10,14 @@ public sealed class SpriteRenderer : Behaviour, IRenderListItem
 
     int IRenderListItem.RenderListIndex { get; set; } = -1;
 
-    public Sprite? Sprite { get; set; }
-    public Color Color { get; set; } = Color.White;
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
-    public int SortingOrder { get; set; }
+    [field: Serialized] public Sprite? Sprite { get; set; }
+    [field: Serialized] public Color Color { get; set; } = Color.White;
+    [field: Serialized] public bool FlipX { get; set; }
+    [field: Serialized] public bool FlipY { get; set; }
+    [field: Serialized] public int SortingOrder { get; set; }
 
     /// <summary>Whether sprite masks cut it (see <see cref="SpriteMask"/>).</summary>
-    public SpriteMaskInteraction MaskInteraction { get; set; }
+    [field: Serialized] public SpriteMaskInteraction MaskInteraction { get; set; }
 
     /// <summary>
     /// Writes the sprite's four corners (bottom left, bottom right, top right, top left of the rectangle) in world

@@ -1,0 +1,245 @@
+using Engine;
+using Engine.Tweening;
+using Game;
+
+namespace Parkour.Runtime;
+
+/// <summary>
+/// The board run as the script layer drives it: board data from its provider, point visuals per board type, the
+/// allowed steps, and moves that report each point landed on and the final one.
+/// </summary>
+public class ParkourGame : Behaviour
+{
+    /// <summary>One point passed by a move: the block and the point within it.</summary>
+    public struct StepInfo
+    {
+        public int BlockIndex;
+        public int PointIndex;
+
+        public StepInfo(int blockIndex, int pointIndex)
+        {
+            BlockIndex = blockIndex;
+            PointIndex = pointIndex;
+        }
+
+        public override readonly string ToString() => $"({BlockIndex}, {PointIndex})";
+    }
+
+    public const int WalkMaxEntries = 10;
+    public const int SuperRunMinEntries = 50;
+
+    public TerrainController? terrainController;
+    public CameraController? cameraController;
+    public PathPointsProvider pathPointsProvider = new();
+    public EndPointBehaviour? endPointBehaviour;
+
+    private int[] _steps = [];
+    private IParkourDataProvider? _parkourDataProvider;
+    private Character? _character;
+    private int _pointIndex;
+    private bool _initialized;
+    private readonly Action<int, PointInfo> _onCreatePoint;
+
+    public ParkourGame() => _onCreatePoint = OnCreatePoint;
+
+    public Character? Character => _character;
+
+    public EndPointBehaviour? EndPointBehaviour => endPointBehaviour;
+
+    public TerrainController? TerrainController => terrainController;
+
+    public bool IsInitialized => _initialized;
+
+    protected override void OnAwake()
+    {
+        pathPointsProvider.Initialize();
+        if (terrainController is not null) terrainController.CreatePointEvent += _onCreatePoint;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (terrainController is not null) terrainController.CreatePointEvent -= _onCreatePoint;
+        pathPointsProvider.Release();
+    }
+
+    public void Initialize(IParkourDataProvider dataProvider, Character character, int pointIndex)
+    {
+        if (_initialized) return;
+        ArgumentNullException.ThrowIfNull(dataProvider);
+        ArgumentNullException.ThrowIfNull(character);
+        TerrainController terrain = terrainController ?? throw new InvalidOperationException("ParkourGame has no terrainController");
+        _parkourDataProvider = dataProvider;
+        int index = pointIndex;
+        int block = terrain.CalculateBlockIndex(ref index);
+        terrain.Initialize(dataProvider, pathPointsProvider, block);
+        _pointIndex = index;
+        SetCharacter(character);
+        SyncPosition();
+        cameraController?.Initialize();
+        _initialized = true;
+    }
+
+    public void SetCharacter(Character character)
+    {
+        _character = character;
+        character.Root.LocalEulerAngles = new Vector3(0, 180, 0);
+        if (character.SceneObject.Transform.Parent is null && SceneObject.Scene is { } scene)
+            SceneManager.MoveObjectToScene(character.SceneObject, scene);
+    }
+
+    public void SyncPosition()
+    {
+        if (_character is null || terrainController is null) return;
+        PointInfo info = CurrentPointInfo();
+        if (info.PathPointBehaviour is { } visual)
+        {
+            visual.Prepare();
+            visual.Hold();
+        }
+        _character.Transform.Position = info.StandPosition;
+    }
+
+    public void Move(int step, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback)
+    {
+        List<StepInfo> steps = CalculateStepInfos(step);
+        Move(steps, stepCallback, callback, CreateMoveStrategy(steps));
+    }
+
+    public void Move(int step, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback, IMoveStrategy moveStrategy) =>
+        Move(CalculateStepInfos(step), stepCallback, callback, moveStrategy);
+
+    public void Move(List<StepInfo> stepInfos, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback, IMoveStrategy moveStrategy)
+    {
+        if (!_initialized || _character is null)
+        {
+            Log.Error("ParkourGame.Move before Initialize");
+            return;
+        }
+        if (stepInfos.Count == 0)
+        {
+            Log.Error("ParkourGame.Move needs at least one step");
+            return;
+        }
+        cameraController?.SwitchMovingCamera();
+        PointInfo start = CurrentPointInfo();
+        FillMoveStrategyData(moveStrategy, stepInfos, start);
+        Character character = _character;
+        CameraController? cameras = cameraController;
+        _character.Move(moveStrategy, start, stepCallback, final =>
+        {
+            character.CharacterAnimation?.PlayIdleAnim();
+            character.Turn2Player();
+            cameras?.SwitchIdleCamera();
+            callback?.Invoke(final);
+        });
+        _pointIndex = stepInfos[^1].PointIndex;
+    }
+
+    public int GetPointIndex()
+    {
+        if (!_initialized || terrainController?.GetBlock(terrainController.CurrentIndex) is not { } block) return 0;
+        return block.PointStartIndex + _pointIndex;
+    }
+
+    public void AddPathPointBehaviour(int boardType, int resultType, PathPointBehaviour visual) =>
+        pathPointsProvider.AddPathPointBehaviour(Utility.VisualId(boardType, resultType), visual);
+
+    public void RemovePathPointBehaviour(int boardType, int resultType) =>
+        pathPointsProvider.RemovePathPointBehaviour(Utility.VisualId(boardType, resultType));
+
+    public void SetSteps(int[] steps) => _steps = steps ?? [];
+
+    /// <summary>
+    /// The nearest allowed step, at least the smallest one, that lands on a point of that board type:
+    /// (its index in the steps, the step), or (-1, -1).
+    /// </summary>
+    public (int, int) FindNearestInfo(int boardType, int resultType, int findNum)
+    {
+        if (_parkourDataProvider is null || _steps.Length == 0) return (-1, -1);
+        int p = GetPointIndex();
+        int limit = Math.Min(_parkourDataProvider.GetLength() - p, findNum);
+        for (int s = GetStepMin(); s < limit; s++)
+        {
+            if (!_parkourDataProvider.Contain(p + s)) continue;
+            if (_parkourDataProvider.GetData(p + s) is not { } data || !data.IsMatchGameEvent(boardType, resultType)) continue;
+            (bool found, int index) = IsContainsStep(s);
+            if (found) return (index, s);
+        }
+        return (-1, -1);
+    }
+
+    /// <summary>
+    /// Changes a point's board data. With a visual for the new id the point rebuilds twice (result type first);
+    /// without one the data still takes the values asked for and the point shows the board-type-0 visual.
+    /// </summary>
+    public void ChangeEvent(int index, int boardType, int resultType)
+    {
+        if (_parkourDataProvider is null || !_parkourDataProvider.Contain(index)) return;
+        if (_parkourDataProvider.GetData(index) is not { } data) return;
+        if (pathPointsProvider.CanProvide(Utility.VisualId(boardType, resultType)))
+        {
+            data.ResultType = resultType;
+            data.RaiseChanged();
+            data.BoardType = boardType;
+            data.RaiseChanged();
+            return;
+        }
+        data.ResultType = resultType;
+        data.BoardType = boardType;
+        data.RaiseChanged();
+    }
+
+    internal List<StepInfo> CalculateStepInfos(int step)
+    {
+        var list = new List<StepInfo>(Math.Max(0, step));
+        if (step <= 0 || terrainController is null) return list;
+        int block = terrainController.CurrentIndex;
+        int point = _pointIndex;
+        for (int i = 0; i < step; i++)
+        {
+            if (point + 1 >= terrainController.GetBlockPointLength(block))
+            {
+                block++;
+                point = 0;
+            }
+            else
+            {
+                point++;
+            }
+            list.Add(new StepInfo(block, point));
+        }
+        return list;
+    }
+
+    internal static IMoveStrategy CreateMoveStrategy(List<StepInfo> stepInfos) => stepInfos.Count switch
+    {
+        <= WalkMaxEntries => new WalkStrategy(),
+        < SuperRunMinEntries => new RunStrategy(),
+        _ => new SuperRunStrategy(),
+    };
+
+    internal void FillMoveStrategyData(IMoveStrategy strategy, List<StepInfo> stepInfos, PointInfo pointInfo)
+    {
+        strategy.Data = stepInfos;
+        strategy.Character = _character;
+        strategy.TerrainController = terrainController;
+        strategy.StartPointInfo = pointInfo;
+    }
+
+    internal int GetStepMin() => _steps.Length > 0 ? _steps[^1] : 0;
+
+    internal (bool, int) IsContainsStep(int step)
+    {
+        for (int i = 0; i < _steps.Length; i++)
+            if (_steps[i] == step) return (true, i);
+        return (false, -1);
+    }
+
+    private PointInfo CurrentPointInfo() => terrainController!.GetPointInfo(terrainController.CurrentIndex, _pointIndex);
+
+    private void OnCreatePoint(int index, PointInfo pointInfo)
+    {
+        if (_parkourDataProvider is not null && index + 1 == _parkourDataProvider.GetLength())
+            endPointBehaviour?.Initialize(pointInfo.Position);
+    }
+}

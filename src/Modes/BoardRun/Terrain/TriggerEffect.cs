@@ -1,0 +1,8 @@
+using Engine;
+
+namespace Parkour.Runtime;
+
+public abstract class TriggerEffect : Behaviour
+{
+    public abstract void Trigger();
+}

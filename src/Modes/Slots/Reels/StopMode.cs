@@ -1,0 +1,7 @@
+namespace BaseSlotsGame;
+
+public enum StopMode
+{
+    Immediate = 0,
+    Tween = 1,
+}

@@ -1,0 +1,87 @@
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Rendering;
+using Game;
+using TestSupport;
+
+namespace App.Tests;
+
+/// <summary>The board run and the slot machine as the sample script layer plays them, opened by the launch option.</summary>
+public sealed class ScriptedModesTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
+    private TestHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        AssetPackages.DestroyAll();
+        _log.Dispose();
+        GameUtility.LaunchMode = null;
+        Application.SetPersistentDataPath(null);
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void The_script_layer_spins_the_wheel_and_moves_the_character_by_the_slice_it_stopped_on()
+    {
+        Start("BoardRun");
+
+        Assert.True(_host!.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
+
+        // spins=2 roll=R landings=L point=P: the first move went as far as its roll, then the wheel spun again.
+        Dictionary<string, int> report = Fields(Report("BoardRunSample"));
+        Assert.InRange(report["roll"], 1, 6);
+        Assert.True(report["landings"] >= 1);
+        Assert.InRange(report["point"], 1, 12);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_script_layer_stops_the_reels_on_the_outcome_it_chose_and_adds_wins_to_the_saved_coins()
+    {
+        Start("Slots");
+
+        Assert.True(_host!.StepUntil(() => Fields(Report("SlotsSample"))["stops"] >= 3, 3000));
+
+        string report = Report("SlotsSample");
+        string result = report.Split(' ')[2]["result=".Length..];
+        string shown = report.Split(' ')[4]["shown=".Length..];
+        Assert.Equal(result, shown);
+        int won = Fields(report)["won"];
+        string coins = (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Report")!;
+        Assert.Contains("coins=" + won, coins);
+        Assert.Empty(_log.Errors);
+    }
+
+    private void Start(string mode)
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        GameUtility.LaunchMode = mode;
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
+        if (logic.State != PackageState.Ready)
+        {
+            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
+            Assert.True(_host.PumpUntil(() => open.IsDone));
+            Assert.True(open.Succeeded, open.Error);
+        }
+        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
+        _host.Step(3);
+        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
+    }
+
+    private static string Report(string type) => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix." + type, "Report")!;
+
+    // "a=1 b=2 c=x": the whole-number fields.
+    private static Dictionary<string, int> Fields(string report)
+    {
+        var fields = new Dictionary<string, int>();
+        foreach (string part in report.Split(' '))
+            if (part.Split('=') is [var key, var value] && int.TryParse(value, out int number)) fields[key] = number;
+        return fields;
+    }
+}
