@@ -105,7 +105,7 @@ public sealed class PipelineGameController : Behaviour
         List<ProducerData> list = data.ProducerList;
         if (producers.Length < list.Count)
         {
-            Log.Error(string.Format("生产者数量不足 count:{0} producers.Length:{1}", list.Count, producers.Length));
+            EngineLog.Error(string.Format("生产者数量不足 count:{0} producers.Length:{1}", list.Count, producers.Length));
             return;
         }
         for (int i = 0; i < list.Count; i++)
@@ -145,7 +145,7 @@ public sealed class PipelineGameController : Behaviour
     {
         if ((uint)index >= (uint)producers.Length)
         {
-            Log.Error($"Fly2Producer: no producer {index} of {producers.Length}");
+            EngineLog.Error($"Fly2Producer: no producer {index} of {producers.Length}");
             callback?.Invoke();
             return;
         }
@@ -165,7 +165,7 @@ public sealed class PipelineGameController : Behaviour
         int index = level - 2;
         if (index < 0 || index >= upgradeTimelines.Length || upgradeTimelines[index] is not { } timeline)
         {
-            Log.Error($"PlayLevelUpAnim: no level-up animation for level {level} ({upgradeTimelines.Length} animations)");
+            EngineLog.Error($"PlayLevelUpAnim: no level-up animation for level {level} ({upgradeTimelines.Length} animations)");
             callback?.Invoke();
             return;
         }
@@ -221,5 +221,5 @@ public sealed class PipelineGameController : Behaviour
     }
 
     private void LogRackShortage(int count) =>
-        Log.Error(string.Format("存储点数量不足 count:{0} storageRacks.Length:{1}", count, storageRacks.Length));
+        EngineLog.Error(string.Format("存储点数量不足 count:{0} storageRacks.Length:{1}", count, storageRacks.Length));
 }

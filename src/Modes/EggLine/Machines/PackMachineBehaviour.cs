@@ -86,13 +86,13 @@ public sealed class PackMachineBehaviour : Behaviour
         if (!name.StartsWith("Key", StringComparison.Ordinal)
             || !int.TryParse(name.AsSpan(3), NumberStyles.None, CultureInfo.InvariantCulture, out int number))
         {
-            Log.Warning($"Box ride: the marker '{name}' is not a rack key");
+            EngineLog.Warning($"Box ride: the marker '{name}' is not a rack key");
             return;
         }
         int index = number - 1;
         if (index < 0 || index >= storageRacks.Length || index >= endPoints.Length)
         {
-            Log.Warning($"Box ride: no rack for the key '{name}' ({storageRacks.Length} racks)");
+            EngineLog.Warning($"Box ride: no rack for the key '{name}' ({storageRacks.Length} racks)");
             return;
         }
         StorageRack rack = storageRacks[index];

@@ -69,7 +69,7 @@ public sealed class Transporter : Unit
     {
         if (item is null)
         {
-            Log.Warning(string.Format("AItem is null at index {0}", index));
+            EngineLog.Warning(string.Format("AItem is null at index {0}", index));
             return;
         }
         Occupies();

@@ -155,7 +155,7 @@ public sealed class Truck : Unit
         // A load below one box would send empty trucks off in an endless line, each paying nothing.
         if (data.Capacity < 1)
         {
-            if (!_warnedEmpty) Log.Warning($"Truck on track {_index}: a capacity of {data.Capacity} never loads");
+            if (!_warnedEmpty) EngineLog.Warning($"Truck on track {_index}: a capacity of {data.Capacity} never loads");
             _warnedEmpty = true;
             return;
         }
