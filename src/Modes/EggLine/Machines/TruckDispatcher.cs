@@ -114,6 +114,8 @@ public sealed class TruckDispatcher : Unit
         Truck template = truckTemplates[0];
         SceneObject obj = template.SceneObject.Clone(template.Transform.Position, template.Transform.Rotation, Transform);
         Truck truck = obj.GetComponent<Truck>()!;
+        // The load view is the copy's own, whatever the copied field held.
+        truck.stackObjBehaviour = obj.GetComponentInChildren<ILoadView>(true) ?? truck.stackObjBehaviour;
         _allTrucks.Add(truck);
         truck.SetLevel(_data?.Level ?? 0);
         return truck;
