@@ -23,6 +23,7 @@ public sealed class Main
         // The scene's UI manager, made here so that the host finds it once Main is built (no UI set-up, no frame).
         if (Global.UIConfig is not null)
             UI = _scene.AddComponent<UIComponent, ResourceComponent>(_scene.AddChild<ResourceComponent, string>("LogicPackage"));
+        SampleModes.Register();
         State = new LobbyState(this);
         MainStateMachine.Instance!.RegBridgeMainState(typeof(LobbyState).FullName!, State);
         Log.Info("[Main] script layer started with {0} types", ILAssemblyHelper.Types.Count);

@@ -13,7 +13,8 @@ public sealed class AppOptions
           --headless         run without a window
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
-          --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation)
+          --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
+                             icerescue, eggline, popcorn)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
                              IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots)
           --help             show this text

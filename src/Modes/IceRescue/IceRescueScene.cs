@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Physics;
 using Engine.Physics2D;
+using Engine.Rendering;
 
 namespace Game;
 
@@ -44,6 +45,7 @@ public sealed class IceRescueScene
             body.Kind = BodyKind.Kinematic;
             body.AngularDamping = 0.5f;
             pieces[i] = piece.AddComponent<IceRescueEnergy>();
+            Look(piece, Sphere, new Color(0.75f, 0.85f, 0.95f), new Vector3(0.8f, 0.8f, 0.8f));
         }
         // Three pipes zig-zag down so every piece rolls off the last one into the baseboard.
         SceneObject[] pipes =
@@ -59,6 +61,7 @@ public sealed class IceRescueScene
         BoxCollider2D trigger = board.AddComponent<BoxCollider2D>();
         trigger.Size = new Vector2(9.6f, 0.8f);
         trigger.IsTrigger = true;
+        Look(board, Cube, new Color(0.35f, 0.75f, 0.45f), new Vector3(9.6f, 0.8f, 0.6f));
         return new IceRescueScene(root, pieces, pipes, board.AddComponent<IceRescueBaseboard>());
     }
 
@@ -92,6 +95,7 @@ public sealed class IceRescueScene
         BoxCollider2D collider = pipe.AddComponent<BoxCollider2D>();
         collider.Size = new Vector2(length, 0.3f);
         collider.Friction = 0.05f;
+        Look(pipe, Cube, new Color(0.55f, 0.6f, 0.68f), new Vector3(length, 0.3f, 0.5f));
         return pipe;
     }
 
@@ -100,5 +104,23 @@ public sealed class IceRescueScene
         var wall = new SceneObject(name, root.Transform);
         wall.Transform.Position = position;
         wall.AddComponent<BoxCollider2D>().Size = size;
+        Look(wall, Cube, new Color(0.4f, 0.45f, 0.55f), new Vector3(size.X, size.Y, 0.6f));
+    }
+
+    private static Mesh? s_cube;
+    private static Mesh? s_sphere;
+    private static Mesh Cube => s_cube ??= MeshShapes.Cube();
+    private static Mesh Sphere => s_sphere ??= MeshShapes.Sphere(20, 10);
+
+    // The look is a child: scaling the body itself would scale its collider.
+    private static void Look(SceneObject body, Mesh mesh, Color color, Vector3 size)
+    {
+        var look = new SceneObject("Look", body.Transform);
+        look.Transform.LocalPosition = Vector3.Zero;
+        look.Transform.LocalRotation = Quaternion.Identity;
+        look.Transform.LocalScale = size;
+        MeshRenderer renderer = look.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(color, body.Name);
     }
 }

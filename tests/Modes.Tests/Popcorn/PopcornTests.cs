@@ -181,7 +181,7 @@ public sealed class PopcornTests
         PopcornScene scene = Started(new GameData(), out _);
         int called = 0;
 
-        scene.Controller.PlayLevelUpAnim(2, () => called++);
+        scene.Controller.PlayLevelUpAnim(3, () => called++);
 
         Assert.Equal(1, called);
         Assert.Single(host.Errors);

@@ -50,6 +50,7 @@ public sealed class EggLineScene
         scene.BuildRacks(t, packer.packMachineBehaviour!);
         scene.BuildTrucks(t);
         controller.producerGroup = new SceneObject("ProducerGroup", t).AddComponent<ProducerGroup>();
+        controller.upgradeTimelines = [LineTimelines.Create("LevelUp2", t, 1.0)];
         return scene;
     }
 

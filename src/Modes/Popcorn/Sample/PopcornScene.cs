@@ -54,6 +54,7 @@ public sealed class PopcornScene
         controller.points = [coinPoint];
         var departments = new List<ADepartment>(controller.transporterGroup.Transporters) { packer, pile, controller.mechanicalArm, controller.truckManager! };
         controller.departments = departments.ToArray();
+        controller.upgradeTimelines = [PathTimelines.Create("LevelUp2", t, Vector3.Zero, Vector3.Zero, 1.0)];
         return scene;
     }
 
