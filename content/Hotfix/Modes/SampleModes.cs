@@ -25,7 +25,7 @@ public static class SampleModes
         if (Array.IndexOf(Names, mode) < 0) return false;
         if (dryRun) return true;
         Close();
-        Main.Instance?.State.ExitState();
+        Main.Instance?.State.ShowView(false);
         var root = new SceneObject("Mode " + mode);
         Current = mode switch
         {
@@ -41,7 +41,7 @@ public static class SampleModes
     public static void BackToLobby()
     {
         Close();
-        Main.Instance?.State.EnterState();
+        Main.Instance?.State.ShowView(true);
     }
 
     /// <summary>One line on the open mode for tests and the debug tools.</summary>
