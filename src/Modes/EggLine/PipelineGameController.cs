@@ -2,6 +2,7 @@ using System.Collections;
 using Engine;
 using Engine.Audio;
 using Game;
+using Misc;
 using Player = TimelinePlayer.TimelinePlayer;
 
 namespace PipelineGame;
@@ -14,7 +15,7 @@ namespace PipelineGame;
 public sealed class PipelineGameController : Behaviour
 {
     public Player?[] upgradeTimelines = [];
-    public List<AudioSource> audioSources = new();
+    public AudioSourceCollector? audioSourceCollector;
     public GenericObjectPool? pool;
     public ProducerGroup? producerGroup;
     public Producer[] producers = [];
@@ -23,11 +24,11 @@ public sealed class PipelineGameController : Behaviour
     public StorageRack[] storageRacks = [];
     public StorageRackDispatcher? storageRackDispatcher;
     public TruckDispatcher? truckDispatcher;
-    public ISpeedUpOverlay? speedUpEffect;
-    public IRewardFlight? pooledFlyEffect;
+    public AccelerationEffect? speedUpEffect;
+    public PooledFlyEffect? pooledFlyEffect;
 
     private GameStatus _gameStatus = GameStatus.Idle;
-    private float _extraSpeed;
+    private readonly SpeedComponent _speedComponent = new();
     private bool _isSpeedUp;
 
     public GameData? GameData { get; private set; }
@@ -39,7 +40,7 @@ public sealed class PipelineGameController : Behaviour
     public bool IsSpeedUp => _isSpeedUp;
 
     /// <summary>The speed-up's factor for producers: 1, plus the extra speed while a speed-up runs.</summary>
-    public float Speed => 1f + _extraSpeed;
+    public float Speed => _speedComponent.Speed;
 
     public Transporter? Transporter => transporter;
     public PackMachine? PackMachine => packMachine;
@@ -178,22 +179,14 @@ public sealed class PipelineGameController : Behaviour
         if (_isSpeedUp) return;
         speedUpEffect?.Show();
         _isSpeedUp = true;
-        _extraSpeed = addSpeed;
+        _speedComponent.SetExtraSpeed(addSpeed);
         ApplySpeed(addSpeed);
         StartRoutine(EndSpeedUpAfter(duration));
     }
 
-    public void Mute(bool mute)
-    {
-        foreach (AudioSource source in audioSources)
-            if (EngineObject.Exists(source)) source.Mute = mute;
-    }
+    public void Mute(bool mute) => audioSourceCollector?.Mute(mute);
 
-    public void SetAudioSourceMixer(AudioMixerGroup? group)
-    {
-        foreach (AudioSource source in audioSources)
-            if (EngineObject.Exists(source)) source.Output = group;
-    }
+    public void SetAudioSourceMixer(AudioMixerGroup? group) => audioSourceCollector?.SetAudioSourceMixer(group);
 
     public Producer GetProducer(int index) => producers[index];
 
@@ -205,7 +198,7 @@ public sealed class PipelineGameController : Behaviour
     private IEnumerator EndSpeedUpAfter(float duration)
     {
         yield return new WaitSeconds(duration);
-        _extraSpeed = 0f;
+        _speedComponent.ClearExtraSpeed();
         ApplySpeed(0f);
         _isSpeedUp = false;
         speedUpEffect?.Hide();
@@ -214,7 +207,7 @@ public sealed class PipelineGameController : Behaviour
     private void ApplySpeed(float extra)
     {
         foreach (Producer producer in producers)
-            if (producer.IsValid) producer.Speed = 1f + extra;
+            if (producer.IsValid) producer.Speed = _speedComponent.Speed;
         transporter?.SetExtraSpeed(extra);
         packMachine?.SetExtraSpeed(extra);
         truckDispatcher?.SetExtraSpeed(extra);

@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine;
 using Game;
+using Misc;
 using Player = TimelinePlayer.TimelinePlayer;
 
 namespace InterceptionTycoon;
@@ -31,16 +32,16 @@ public sealed class InterceptionTycoonController : Behaviour
     public PackMachineGroup packMachineGroup = new();
     public PopCornGroup? popCornGroup;
     public TruckManager? truckManager;
-    public ISpeedUpOverlay? speedUpEffect;
+    public AccelerationEffect? speedUpEffect;
     public GenericObjectPool? pool;
-    public IRewardFlight? pooledFlyEffect;
+    public PooledFlyEffect? pooledFlyEffect;
 
     public GameData GameData = new();
 
     private GameStatus _gameStatus = GameStatus.Idle;
     private readonly Dictionary<string, SceneObject> _objDic = new(StringComparer.Ordinal);
     private bool _isSpeedUp;
-    private float _extraSpeed;
+    private readonly SpeedComponent _speedComponent = new();
 
     public event Action<int>? CollectCoinEvent;
 
@@ -49,7 +50,7 @@ public sealed class InterceptionTycoonController : Behaviour
     public bool IsSpeedUp => _isSpeedUp;
 
     /// <summary>The factory's speed: 1, plus the extra speed while a speed-up runs.</summary>
-    public float Speed => 1f + _extraSpeed;
+    public float Speed => _speedComponent.Speed;
 
     public void Initialize()
     {
@@ -161,7 +162,7 @@ public sealed class InterceptionTycoonController : Behaviour
         if (_isSpeedUp) return;
         speedUpEffect?.Show();
         _isSpeedUp = true;
-        _extraSpeed = addSpeed;
+        _speedComponent.SetExtraSpeed(addSpeed);
         ApplySpeed(Speed);
         StartRoutine(EndSpeedUpAfter(duration));
     }
@@ -171,8 +172,8 @@ public sealed class InterceptionTycoonController : Behaviour
     private IEnumerator EndSpeedUpAfter(float duration)
     {
         yield return new WaitSeconds(duration);
-        _extraSpeed = 0f;
-        ApplySpeed(1f);
+        _speedComponent.ClearExtraSpeed();
+        ApplySpeed(Speed);
         _isSpeedUp = false;
         speedUpEffect?.Hide();
     }

@@ -118,20 +118,16 @@ public sealed class EggLineControllerTests
         Assert.Equal(GameStatus.Running, scene.Controller.Status);
     }
 
-    private sealed class Overlay : ISpeedUpOverlay
-    {
-        public List<string> Calls { get; } = new();
-        public void Show() => Calls.Add("show");
-        public void Hide() => Calls.Add("hide");
-    }
-
     [Fact]
     public void A_speed_up_speeds_every_machine_for_its_duration_once_and_a_producer_born_meanwhile_runs_at_one()
     {
         using var host = new TestHost();
         GameData data = EggLineScene.SampleData();
         EggLineScene scene = EggLineFlowTests.Started(data, out _);
-        var overlay = new Overlay();
+        var overlayObject = new SceneObject("SpeedUpOverlay");
+        Misc.AccelerationEffect overlay = overlayObject.AddComponent<Misc.AccelerationEffect>();
+        overlay.fadeDuration = 0.1f;
+        overlayObject.SetActive(false);
         scene.Controller.speedUpEffect = overlay;
         PipelineGameController c = scene.Controller;
         host.Step();
@@ -145,12 +141,14 @@ public sealed class EggLineControllerTests
         Assert.Equal([3f, 3f, 1f], c.producers.Select(p => p.Speed));
         Assert.Equal(3f, c.transporter!.transporterBehaviour!.Speed, 3);
         Assert.True(c.IsSpeedUp);
+        Assert.True(overlayObject.ActiveSelf);
         host.Step(32);
 
         Assert.False(c.IsSpeedUp);
         Assert.Equal([1f, 1f, 1f], c.producers.Select(p => p.Speed));
         Assert.Equal(1f, c.transporter.transporterBehaviour.Speed, 3);
-        Assert.Equal(["show", "hide"], overlay.Calls);
+        host.Step(12);
+        Assert.False(overlayObject.ActiveSelf);
     }
 
     [Fact]

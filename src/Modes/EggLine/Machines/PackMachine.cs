@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using Engine.Audio;
 
@@ -10,7 +11,7 @@ namespace PipelineGame;
 public sealed class PackMachine : Unit
 {
     public PackMachineBehaviour? packMachineBehaviour;
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
     public SceneObject? alarmView;
     public AudioSource? audioSource;
     public Transform? effectPivot;

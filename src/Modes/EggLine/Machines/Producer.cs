@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using Player = TimelinePlayer.TimelinePlayer;
 
@@ -8,7 +9,7 @@ public sealed class Producer : Unit
 {
     public ProductBehaviour? productBehaviour;
     public Transform? effectPivot;
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
     public Player? levelUpTimeline;
     public Player? bornPlayer;
     public Player? producePlayer;

@@ -1,9 +1,11 @@
+using Misc;
+
 namespace PipelineGame;
 
 /// <summary>The racks' level look and its upgrades.</summary>
 public sealed class StorageRackDispatcher : Unit
 {
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
 
     private StorageRackDispatcherData? _data;
 

@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using Game;
 using Player = TimelinePlayer.TimelinePlayer;
@@ -13,7 +14,7 @@ public sealed class Transporter : Unit
     public Transform? moveEggRoot;
     public Transform[] points = [];
     public Transform? endPoint;
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
     public Player? fullWarning;
     public Transform? effectPivot;
     public TransporterBehaviour? transporterBehaviour;

@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 
 namespace InterceptionTycoon;
@@ -31,7 +32,7 @@ public abstract class ADepartment : Behaviour
     public virtual void PlayUpgrade(int level, Action? callback) => callback?.Invoke();
 
     /// <summary>Plays the upgrade of <paramref name="level"/> on a level view; without one calls back at once.</summary>
-    protected static void Upgrade(ILevelView? view, int level, bool showLevel, Action? callback)
+    protected static void Upgrade(TimelineLevel? view, int level, bool showLevel, Action? callback)
     {
         if (view is null)
         {

@@ -1,9 +1,11 @@
+using Misc;
+
 namespace InterceptionTycoon;
 
 /// <summary>The arm: only a level look.</summary>
 public sealed class MechanicalArm : ADepartment
 {
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
 
     private MechanicalArmData? _data;
 

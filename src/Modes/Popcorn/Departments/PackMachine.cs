@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using Engine.UI;
 using Game;
@@ -11,7 +12,7 @@ namespace InterceptionTycoon;
 /// </summary>
 public sealed class PackMachine : ADepartment
 {
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
     public GenericObjectPool? pool;
     public SceneObject? srcObj;
     public Player? srcTimelinePlayer;

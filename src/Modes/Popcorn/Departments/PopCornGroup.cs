@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 
 namespace InterceptionTycoon;
@@ -5,8 +6,8 @@ namespace InterceptionTycoon;
 /// <summary>The popcorn pile: packed items add to it, trucks take loads from it. The count never goes below 0.</summary>
 public sealed class PopCornGroup : ADepartment
 {
-    public ILevelView? timelineLevel;
-    public IItemStack? itemStackBehaviour;
+    public TimelineLevel? timelineLevel;
+    public ItemStackBehaviour? itemStackBehaviour;
 
     private PopCornGroupData? _data;
     private int _count;
@@ -18,7 +19,7 @@ public sealed class PopCornGroup : ADepartment
     public override void Initialize()
     {
         _count = _data?.PrewarmCount ?? 0;
-        itemStackBehaviour?.Initialize(_count);
+        itemStackBehaviour?.Initialize(_count, typeof(TweenAnimation));
     }
 
     public override void PlayUpgrade(int level, Action? callback) => Upgrade(timelineLevel, level, false, callback);

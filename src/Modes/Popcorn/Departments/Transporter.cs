@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using Engine.Randomness;
 using Engine.UI;
@@ -12,7 +13,7 @@ namespace InterceptionTycoon;
 /// </summary>
 public sealed class Transporter : ADepartment
 {
-    public ILevelView? timelineLevel;
+    public TimelineLevel? timelineLevel;
     public GenericObjectPool? pool;
     public SceneObject? srcObj;
     public Player? srcTimelinePlayer;

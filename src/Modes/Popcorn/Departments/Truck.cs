@@ -1,10 +1,11 @@
+using Misc;
 using Engine;
 
 namespace InterceptionTycoon;
 
 public sealed class Truck : Behaviour
 {
-    public IItemStack? itemStackBehaviour;
+    public ItemStackBehaviour? itemStackBehaviour;
 
     public TruckData? Data { get; set; }
 

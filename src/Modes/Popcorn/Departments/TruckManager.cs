@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using Game;
 
@@ -49,8 +50,8 @@ public sealed class TruckManager : ADepartment
         obj.Transform.EulerAngles = template.Transform.EulerAngles;
         Truck truck = obj.GetComponent<Truck>()!;
         truck.Data = _data;
-        truck.itemStackBehaviour = obj.GetComponentInChildren<IItemStack>(true) ?? truck.itemStackBehaviour;
-        truck.itemStackBehaviour?.Initialize(0);
+        truck.itemStackBehaviour = obj.GetComponentInChildren<ItemStackBehaviour>(true) ?? truck.itemStackBehaviour;
+        truck.itemStackBehaviour?.Initialize(0, typeof(TweenAnimation));
         return truck;
     }
 

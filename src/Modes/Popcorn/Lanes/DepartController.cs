@@ -1,3 +1,4 @@
+using Misc;
 using Engine;
 using TimelinePlayer;
 using Player = TimelinePlayer.TimelinePlayer;

@@ -1,5 +1,6 @@
 using Engine;
 using Game;
+using Misc;
 
 namespace InterceptionTycoon;
 
@@ -69,7 +70,8 @@ public sealed class PopcornScene
             var at = PileAt + new Vector3((cell % 3 - 1) * 0.42f + layer * 0.07f, 0.45f + layer * 0.3f, (cell / 3 - 1) * 0.42f);
             Shapes.Make("Pop" + i, stack.Transform, Shapes.Sphere, new Color(1f, 0.93f, 0.55f), at, new Vector3(0.36f, 0.3f, 0.36f));
         }
-        pile.itemStackBehaviour = stack.AddComponent<StackView>();
+        pile.itemStackBehaviour = stack.AddComponent<ItemStackBehaviour>();
+        pile.itemStackBehaviour.interval = 0.05f;
         Controller.popCornGroup = pile;
         return pile;
     }
@@ -112,7 +114,7 @@ public sealed class PopcornScene
         var load = new SceneObject("Load", body.Transform);
         for (int i = 0; i < 8; i++)
             Shapes.Make("Load" + i, load.Transform, Shapes.Cube, new Color(0.9f, 0.25f, 0.25f), new Vector3(-0.6f + i % 4 * 0.4f, 0.9f + i / 4 * 0.4f, -30f), new Vector3(0.32f, 0.36f, 0.3f));
-        load.AddComponent<StackView>();
+        load.AddComponent<ItemStackBehaviour>().interval = 0.05f;
         body.SetActive(false);
         manager.template = body.AddComponent<Truck>();
         var lanes = new TruckTrack[count];
