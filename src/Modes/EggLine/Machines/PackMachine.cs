@@ -12,6 +12,9 @@ public sealed class PackMachine : Unit
 {
     public PackMachineBehaviour? packMachineBehaviour;
     public TimelineLevel? timelineLevel;
+    public VariableSpeedAnimationGroup? animationGroup;
+    public string idleClipName = "baozhuanghji";
+    public string alarmClipName = "baozhuanghji_baojing";
     public SceneObject? alarmView;
     public AudioSource? audioSource;
     public Transform? effectPivot;
@@ -90,6 +93,7 @@ public sealed class PackMachine : Unit
 
     private void SetAlarm(bool on)
     {
+        animationGroup?.Play(on ? alarmClipName : idleClipName);
         alarmView?.SetActive(on);
         if (audioSource is null) return;
         audioSource.Mute = !on;

@@ -18,6 +18,7 @@ public sealed class Transporter : Unit
     public Player? fullWarning;
     public Transform? effectPivot;
     public TransporterBehaviour? transporterBehaviour;
+    public AnimationsCtrl? animationsCtrl;
 
     private bool[]? _occupies;
     private AItem?[]? _items;
@@ -41,7 +42,9 @@ public sealed class Transporter : Unit
     {
         if (_data is not { } data) return;
         timelineLevel?.SetLevel(data.Level);
+        animationsCtrl?.Active(data.Level - 1);
         transporterBehaviour?.SetDuration(data.Duration);
+        if (transporterBehaviour is not null) animationsCtrl?.SetSpeed(transporterBehaviour.Speed);
     }
 
     public void PlayUpgrade(int level, Action? callback)
