@@ -4,12 +4,12 @@ namespace Game.Hotfix;
 
 /// <summary>
 /// The ice rescue as the script layer plays it: the board arms its baseboard for every piece, a click (or, left
-/// alone, two seconds) releases the pieces, and the completion pays once.
+/// alone, one second) releases the pieces, and the completion pays once.
 /// </summary>
 public sealed class IceRescueDriver : ModeDriver
 {
     public const int Reward = 50;
-    public const float AutoReleaseSeconds = 2f;
+    public const float AutoReleaseSeconds = 1f;
 
     private IceRescueScene? _scene;
     private float _waited;
@@ -22,7 +22,8 @@ public sealed class IceRescueDriver : ModeDriver
     public int Completions => _completions;
 
     protected override string Status => _scene is null ? string.Empty
-        : _completions > 0 ? "   rescued!" : "   " + _scene.Baseboard.triggerNum + "/" + IceRescueScene.PieceCount;
+        : _completions > 0 ? "   " + IceRescueScene.PieceCount + "/" + IceRescueScene.PieceCount + " rescued!"
+        : "   " + _scene.Baseboard.triggerNum + "/" + IceRescueScene.PieceCount;
 
     protected override void OnAwake()
     {

@@ -13,7 +13,7 @@ namespace App.Demos;
 /// </summary>
 public sealed class ModeDemo : Behaviour
 {
-    public const float AutoReleaseSeconds = 2f;
+    public const float AutoReleaseSeconds = 1f;
 
     private ScreenText? _hud;
     private IceRescueScene? _ice;
@@ -109,7 +109,8 @@ public sealed class ModeDemo : Behaviour
 
     private string Heading() => Mode switch
     {
-        "icerescue" => $"Ice rescue   {_ice!.Baseboard.triggerNum}/{IceRescueScene.PieceCount}" + (Completions > 0 ? "   rescued!" : ""),
+        "icerescue" => Completions > 0 ? $"Ice rescue   {IceRescueScene.PieceCount}/{IceRescueScene.PieceCount}   rescued!"
+            : $"Ice rescue   {_ice!.Baseboard.triggerNum}/{IceRescueScene.PieceCount}",
         "eggline" => $"Egg line   coins {Coins}   level {_level}" + (_eggs!.Controller.IsSpeedUp ? "   FAST" : ""),
         _ => $"Popcorn   coins {Coins}   pile {_popcorn!.Pile.Count}" + (_popcorn.Controller.IsSpeedUp ? "   FAST" : ""),
     };
