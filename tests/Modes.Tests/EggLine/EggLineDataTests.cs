@@ -68,7 +68,7 @@ public sealed class EggLineControllerTests
     }
 
     [Fact]
-    public void A_new_producer_entry_is_born_and_lays_at_once()
+    public void A_new_producer_entry_is_born_rising_from_the_floor_and_lays_once_the_birth_has_played()
     {
         using var host = new TestHost();
         GameData data = EggLineScene.SampleData();
@@ -77,11 +77,15 @@ public sealed class EggLineControllerTests
         data.CreateNewProducer();
 
         scene.Controller.SyncProducerData(false);
-        host.Step();
+        host.Step(6);
 
         Producer born = scene.Controller.producers[2];
         Assert.True(born.IsValid && born.SceneObject.ActiveSelf);
-        Assert.Equal(1, born.productBehaviour!.FlightCount);
+        Assert.Equal(0, born.productBehaviour!.FlightCount);
+        Assert.True(born.Transform.Position.Y < 0.6f, "the producer is still rising");
+        host.Step(40);
+        Assert.Equal(0.6f, born.Transform.Position.Y, 3);
+        Assert.Equal(1, born.productBehaviour.FlightCount);
     }
 
     [Theory]

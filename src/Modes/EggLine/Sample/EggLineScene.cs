@@ -150,6 +150,10 @@ public sealed class EggLineScene
             LineTimelines.AddParabola(laying.skillTimeline, "MovementTrack");
             LineTimelines.AddTrack(laying.skillTimeline, "ScaleTrack", new LaneMoveTrack());
             producer.productBehaviour = laying;
+            // Born: the producer rises out of the floor, then starts laying.
+            producer.bornPlayer = LineTimelines.Create("Born", t, 0.6);
+            LineTimelines.AddLane(producer.bornPlayer, "Rise", new Vector3(x, -0.7f, 3.2f), new Vector3(x, 0.6f, 3.2f), 0, 0.6);
+            producer.bornPlayer.SetGenericBinding("Rise", body.Transform);
             producer.effectPivot = body.Transform;
             Controller.producers[i] = producer;
         }
