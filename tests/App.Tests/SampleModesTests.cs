@@ -80,7 +80,20 @@ public sealed class SampleModesTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    private void Open(string mode)
+    [Fact]
+    public void The_lobby_offers_the_three_modes_and_its_button_opens_one()
+    {
+        Open(null);
+        Assert.Equal("no mode", Report());
+
+        Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:Popcorn")!);
+        _host!.Step(2);
+
+        Assert.StartsWith("mode=Popcorn", Report());
+        Assert.Empty(_log.Errors);
+    }
+
+    private void Open(string? mode)
     {
         Application.SetPersistentDataPath(_dataFolder);
         _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
@@ -95,7 +108,7 @@ public sealed class SampleModesTests : IDisposable
         }
         MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
         _host.Step(3);
-        Assert.StartsWith("mode=" + mode, Report());
+        if (mode is not null) Assert.StartsWith("mode=" + mode, Report());
     }
 
     private static string Report() => Script("ModeReport");
