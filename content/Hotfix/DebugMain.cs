@@ -13,6 +13,12 @@ public static class DebugMain
 
     public static void AddCoins(int coins) => Main.Instance?.AddCoins(coins);
 
+    /// <summary>One line on the mini-game now open ("no mode" in the lobby).</summary>
+    public static string ModeReport() => SampleModes.Report();
+
+    /// <summary>Presses a key of the open mini-game by name: speedup, levelup, click, release.</summary>
+    public static void ModePress(string action) => SampleModes.Press(action);
+
     /// <summary>What the lobby view shows: title, coins, and each button's label ("(off)" when it cannot be pressed).</summary>
     public static string ViewReport()
     {

@@ -32,6 +32,13 @@ public sealed class LobbyState
         }
     }
 
+    /// <summary>Hides the lobby while a mini-game is open, and shows it again when the game is left.</summary>
+    public void ShowView(bool show)
+    {
+        View?.Close();
+        View = show && Lobby is not null ? LobbyView.Open(Lobby, _main.UI) : null;
+    }
+
     public void ExitState()
     {
         View?.Close();

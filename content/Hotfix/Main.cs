@@ -24,6 +24,7 @@ public sealed class Main
         if (Global.UIConfig is not null)
             UI = _scene.AddComponent<UIComponent, ResourceComponent>(_scene.AddChild<ResourceComponent, string>("LogicPackage"));
         ModeSamples.Install();
+        SampleModes.Register();
         State = new LobbyState(this);
         MainStateMachine.Instance!.RegBridgeMainState(typeof(LobbyState).FullName!, State);
         Log.Info("[Main] script layer started with {0} types", ILAssemblyHelper.Types.Count);

@@ -1,0 +1,5 @@
+namespace PipelineGame;
+
+public sealed class Egg : AItem
+{
+}

@@ -1,0 +1,179 @@
+using Engine;
+using Engine.Audio;
+using Game;
+using TimelinePlayer;
+using Player = TimelinePlayer.TimelinePlayer;
+
+namespace PipelineGame;
+
+/// <summary>
+/// A truck: drives in to its rack's dock, waits for a full load of arrived boxes, takes it, and drives off when no
+/// other truck moves, paying its load as it leaves.
+/// </summary>
+public sealed class Truck : Unit
+{
+    public const float MinDriveSpeed = 0.1f;
+    public const float MaxDriveSpeed = 10f;
+
+    public SceneObject[] views = [];
+    public ILoadView? stackObjBehaviour;
+    public Transform? moveRoot;
+    public string trackName = "CarTrack";
+    public Player? levelUpPlayer;
+    public AudioSource? audioSource;
+    public AudioClip? moveInClip;
+    public AudioClip? moveOutClip;
+
+    private StorageRack? _storageRack;
+    private Player? _moveInPlayer;
+    private Player? _moveOutPlayer;
+    private TruckDispatcher? _truckDispatcher;
+    private TruckStatus _status = TruckStatus.Moving;
+    private int _index = -1;
+    private float _baseSpeed = 1f;
+    private float _extraSpeed;
+    private bool _warnedEmpty;
+    private int _loaded;
+
+    public TruckData? Data { get; set; }
+
+    public TruckStatus Status => _status;
+
+    public int Index => _index;
+
+    public float Speed => _baseSpeed + _extraSpeed;
+
+    public int LoadCount => stackObjBehaviour?.Count ?? _loaded;
+
+    public Transform MoveRoot => moveRoot ?? Transform;
+
+    internal Player? MoveInPlayer => _moveInPlayer;
+
+    internal Player? MoveOutPlayer => _moveOutPlayer;
+
+    public void SetOwner(TruckDispatcher dispatcher, Player moveIn, Player moveOut, int index, StorageRack? rack)
+    {
+        _index = index;
+        _truckDispatcher = dispatcher;
+        _storageRack = rack;
+        for (int k = 0; k < TruckDispatcher.TrackCount; k++)
+        {
+            string binding = string.Format("{0}{1}", trackName, k);
+            Transform? bound = k == index ? MoveRoot : null;
+            if (moveIn.TryGetTrack(binding, out _)) moveIn.SetGenericBinding(binding, bound);
+            if (moveOut.TryGetTrack(binding, out _)) moveOut.SetGenericBinding(binding, bound);
+        }
+        _moveInPlayer = moveIn;
+        _moveOutPlayer = moveOut;
+    }
+
+    /// <summary>Drives in; docked at the marker of its track, it is <see cref="TruckStatus.Ready"/> and calls back.</summary>
+    public void MoveIn(Action? callback)
+    {
+        if (_moveInPlayer is not { } player || _truckDispatcher is not { } dispatcher) return;
+        dispatcher.BeginMoveIn(this);
+        if (moveInClip is not null) audioSource?.PlayOneShot(moveInClip);
+        string dock = string.Format("index{0}", _index);
+        player.OnNotify((name, _) =>
+        {
+            if (name == dock) player.Stop();
+        });
+        player.Play(_ =>
+        {
+            _status = TruckStatus.Ready;
+            dispatcher.EndMoveIn(this);
+            callback?.Invoke();
+        });
+        player.SetSpeed(Speed);
+    }
+
+    public void MoveOut()
+    {
+        if (_moveOutPlayer is not { } player || _truckDispatcher is not { } dispatcher) return;
+        dispatcher.SetTruckMoveOut(this);
+        if (Data is { } data) dispatcher.CollectTruck(data);
+        if (moveOutClip is not null) audioSource?.PlayOneShot(moveOutClip);
+        string exit = string.Format("index{0}", _index);
+        player.OnNotify((name, _) =>
+        {
+            if (name == exit) player.Stop();
+        });
+        player.Play(_ =>
+        {
+            dispatcher.Recycle(this);
+            dispatcher.SetTruckMoveOut(null);
+        });
+        _baseSpeed = DriveSpeed(player.Duration, Data?.Duration ?? 0f);
+        player.SetSpeed(Speed);
+    }
+
+    /// <summary>The drive-off lasts about <paramref name="duration"/> seconds, within 0.1 and 10 times its length.</summary>
+    public static float DriveSpeed(float length, float duration)
+    {
+        float speed = duration > 0f ? length / duration : MaxDriveSpeed;
+        return float.IsFinite(speed) ? Math.Clamp(speed, MinDriveSpeed, MaxDriveSpeed) : MaxDriveSpeed;
+    }
+
+    public void SetLevel(int level)
+    {
+        for (int i = 0; i < views.Length; i++) views[i].SetActive(i == level - 1);
+    }
+
+    public float PlayLevelUp()
+    {
+        if (levelUpPlayer is null) return 0f;
+        levelUpPlayer.Play();
+        return levelUpPlayer.Duration;
+    }
+
+    public void SetExtraSpeed(float extra)
+    {
+        _extraSpeed = extra;
+        if (_moveInPlayer is { IsPlaying: true } moveIn) moveIn.SetSpeed(Speed);
+        if (_moveOutPlayer is { IsPlaying: true } moveOut) moveOut.SetSpeed(Speed);
+    }
+
+    public void InitData(TruckData data) => Data = data;
+
+    protected override void OnUpdate()
+    {
+        switch (_status)
+        {
+            case TruckStatus.Ready:
+                TryLoad();
+                break;
+            case TruckStatus.LoadDone when _truckDispatcher is { HasTruckMoveIn: false, HasTruckMoveOut: false }:
+                _status = TruckStatus.Moving;
+                MoveOut();
+                break;
+        }
+    }
+
+    private void TryLoad()
+    {
+        if (Data is not { } data || _storageRack is not { } rack) return;
+        // A load below one box would send empty trucks off in an endless line, each paying nothing.
+        if (data.Capacity < 1)
+        {
+            if (!_warnedEmpty) EngineLog.Warning($"Truck on track {_index}: a capacity of {data.Capacity} never loads");
+            _warnedEmpty = true;
+            return;
+        }
+        if (rack.RealCount < data.Capacity) return;
+        rack.Free(data.Capacity);
+        _status = TruckStatus.Loading;
+        if (stackObjBehaviour is { } view) view.SetCount(data.Capacity, true, OnLoaded);
+        else
+        {
+            _loaded = data.Capacity;
+            OnLoaded();
+        }
+    }
+
+    private void OnLoaded()
+    {
+        if (_status == TruckStatus.Loading) _status = TruckStatus.LoadDone;
+    }
+
+    protected override void OnDestroy() => stackObjBehaviour?.SetCount(0, false, null);
+}

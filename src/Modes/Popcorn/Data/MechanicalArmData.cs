@@ -1,0 +1,6 @@
+namespace InterceptionTycoon;
+
+public sealed class MechanicalArmData
+{
+    public int Level = 1;
+}

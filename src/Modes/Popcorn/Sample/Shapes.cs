@@ -1,0 +1,34 @@
+using Engine;
+using Engine.Rendering;
+
+namespace InterceptionTycoon;
+
+/// <summary>Flat-coloured primitives for the sample factory.</summary>
+internal static class Shapes
+{
+    private static Mesh? s_cube;
+    private static Mesh? s_sphere;
+    private static Mesh? s_cylinder;
+
+    public static Mesh Cube => s_cube ??= MeshShapes.Cube();
+    public static Mesh Sphere => s_sphere ??= MeshShapes.Sphere(16, 8);
+    public static Mesh Cylinder => s_cylinder ??= MeshShapes.Cylinder(16);
+
+    public static SceneObject Make(string name, Transform? parent, Mesh mesh, Color color, Vector3 position, Vector3 scale)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = new Material(color, name);
+        return obj;
+    }
+
+    public static Transform Point(string name, Transform parent, Vector3 position)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.Position = position;
+        return obj.Transform;
+    }
+}

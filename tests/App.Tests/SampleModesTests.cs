@@ -1,0 +1,127 @@
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game;
+using TestSupport;
+
+namespace App.Tests;
+
+/// <summary>
+/// The sample script layer opens each mini-game by its launch option, drives it through its bound members over
+/// simulated time and pays its coins into the saved wallet.
+/// </summary>
+public sealed class SampleModesTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
+    private TestHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        AssetPackages.DestroyAll();
+        _log.Dispose();
+        Application.SetPersistentDataPath(null);
+        GameUtility.LaunchMode = null;
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void The_ice_rescue_releases_its_pieces_they_all_arrive_and_the_completion_pays_once()
+    {
+        Open("IceRescue");
+
+        Assert.True(_host!.StepUntil(() => Report().Contains("completions=1"), 60 * 40), Report());
+        _host.Step(120);
+
+        Assert.Contains("completions=1 coins=50", Report());
+        Assert.Contains("coins=50", Script("Report"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_egg_line_ships_trucks_and_the_wallet_gains_what_the_trucks_paid()
+    {
+        Open("EggLine");
+
+        _host!.Step(60 * 30);
+        Press("speedup");
+        _host.Step(60 * 10);
+        Press("levelup");
+        _host.Step(60 * 20);
+
+        int trucks = Number(Report(), "trucks"), coins = Number(Report(), "coins");
+        Assert.True(trucks >= 3, Report());
+        Assert.Equal(2 * trucks, coins);
+        Assert.Equal(coins, Number(Script("Report"), "coins"));
+        Assert.Contains("producers=3", Report());
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_popcorn_factory_loads_and_pays_trucks_with_a_speed_up_in_between_and_release_returns_to_the_lobby()
+    {
+        Open("Popcorn");
+
+        _host!.Step(60 * 10);
+        int before = Number(Report(), "trucks");
+        Press("speedup");
+        Assert.Contains("speedup=True", Report());
+        _host.Step(60 * 20);
+        int coins = Number(Report(), "coins");
+
+        Assert.True(before >= 1 && Number(Report(), "trucks") > before, Report());
+        Assert.Equal(8 * Number(Report(), "trucks"), coins);
+        Assert.Equal(coins, Number(Script("Report"), "coins"));
+        Press("release");
+        _host.Step(2);
+        Assert.Equal("no mode", Report());
+        Assert.StartsWith("Renovation Park | Coins: " + coins, (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_lobby_offers_the_three_modes_and_its_button_opens_one()
+    {
+        Open(null);
+        Assert.Equal("no mode", Report());
+
+        Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:Popcorn")!);
+        _host!.Step(2);
+
+        Assert.StartsWith("mode=Popcorn", Report());
+        Assert.Empty(_log.Errors);
+    }
+
+    private void Open(string? mode)
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        GameUtility.LaunchMode = mode;
+        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
+        if (logic.State != PackageState.Ready)
+        {
+            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
+            Assert.True(_host.PumpUntil(() => open.IsDone));
+            Assert.True(open.Succeeded, open.Error);
+        }
+        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
+        _host.Step(3);
+        if (mode is not null) Assert.StartsWith("mode=" + mode, Report());
+    }
+
+    private static string Report() => Script("ModeReport");
+
+    private static void Press(string action) => HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ModePress", action);
+
+    private static string Script(string method) => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", method)!;
+
+    private static int Number(string report, string key)
+    {
+        int at = report.IndexOf(key + "=", StringComparison.Ordinal) + key.Length + 1;
+        int end = at;
+        while (end < report.Length && char.IsDigit(report[end])) end++;
+        return int.Parse(report[at..end], System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,145 @@
+using Engine;
+using PipelineGame;
+using TestSupport;
+
+namespace Modes.Tests.EggLine;
+
+public sealed class EggLineTruckTests
+{
+    private static void Stock(EggLineScene scene, int boxesPerRack)
+    {
+        foreach (StorageRack rack in scene.Controller.storageRacks)
+        {
+            for (int i = 0; i < boxesPerRack; i++) rack.Occupy(new SceneObject("box").AddComponent<EggGroup>());
+            rack.SyncCount();
+        }
+    }
+
+    [Fact]
+    public void With_two_truck_entries_only_tracks_0_and_1_receive_trucks()
+    {
+        using var host = new TestHost();
+        GameData data = EggLineScene.SampleData();
+        data.TruckDispatcherData.TruckList.RemoveAt(2);
+        EggLineScene scene = EggLineFlowTests.Started(data, out List<int> coins);
+        TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
+        var tracks = new HashSet<int>();
+
+        for (int f = 0; f < 60 * 40; f++)
+        {
+            host.Step();
+            foreach (Truck truck in dispatcher.AllTrucks)
+                if (truck.Index >= 0) tracks.Add(truck.Index);
+        }
+
+        Assert.Equal([0, 1], tracks.Order());
+        Assert.NotEmpty(coins);
+    }
+
+    [Fact]
+    public void The_drive_in_flag_counts_every_truck_driving_in_not_only_the_last_one()
+    {
+        using var host = new TestHost();
+        EggLineScene scene = EggLineScene.Build();
+        TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
+        Truck a = new SceneObject("a").AddComponent<Truck>(), b = new SceneObject("b").AddComponent<Truck>();
+
+        dispatcher.BeginMoveIn(a);
+        dispatcher.BeginMoveIn(b);
+        dispatcher.EndMoveIn(a);
+        Assert.True(dispatcher.HasTruckMoveIn);
+        dispatcher.EndMoveIn(b);
+        Assert.False(dispatcher.HasTruckMoveIn);
+    }
+
+    [Fact]
+    public void A_loaded_truck_waits_while_another_drives_in_and_trucks_leave_one_at_a_time()
+    {
+        using var host = new TestHost();
+        GameData data = EggLineScene.SampleData();
+        EggLineScene scene = EggLineFlowTests.Started(data, out List<int> coins);
+        Stock(scene, 6);
+        TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
+        var startedOff = new HashSet<Truck>();
+        int leftWhileOneDroveIn = 0, mostLeaving = 0;
+
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            // Read from the timelines themselves, not from the dispatcher's own flag.
+            bool drivingIn = dispatcher.AllTrucks.Any(t => t.MoveInPlayer is { IsPlaying: true });
+            host.Step();
+            int leaving = 0;
+            foreach (Truck truck in dispatcher.AllTrucks)
+            {
+                if (truck.MoveOutPlayer is not { IsPlaying: true }) continue;
+                leaving++;
+                if (startedOff.Add(truck) && drivingIn) leftWhileOneDroveIn++;
+            }
+            mostLeaving = Math.Max(mostLeaving, leaving);
+        }
+
+        Assert.True(startedOff.Count >= 3, $"{startedOff.Count} trucks left");
+        Assert.Equal(0, leftWhileOneDroveIn);
+        Assert.Equal(1, mostLeaving);
+        Assert.Equal(startedOff.Count, coins.Count);
+    }
+
+    [Fact]
+    public void A_truck_of_capacity_0_warns_once_and_never_loads_so_no_empty_trucks_are_paid()
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        GameData data = EggLineScene.SampleData();
+        foreach (TruckData truck in data.TruckDispatcherData.TruckList) truck.Capacity = 0;
+        EggLineScene scene = EggLineFlowTests.Started(data, out List<int> coins);
+
+        host.Step(60 * 20);
+
+        Assert.Empty(coins);
+        Assert.Equal(3, log.Warnings.Count(w => w.Contains("never loads")));
+        Assert.All(scene.Controller.truckDispatcher!.AllTrucks.Where(t => t.Index >= 0), t => Assert.Equal(TruckStatus.Ready, t.Status));
+    }
+
+    [Theory]
+    [InlineData(2f, 1f, 2f)]
+    [InlineData(2f, 0f, 10f)]
+    [InlineData(2f, 100f, 0.1f)]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(2f, -1f, 10f)]
+    public void The_drive_off_lasts_its_duration_within_a_tenth_and_ten_times_its_length(float length, float duration, float speed) =>
+        Assert.Equal(speed, Truck.DriveSpeed(length, duration), 4);
+
+    [Theory]
+    [InlineData(0, new[] { false, false })]
+    [InlineData(1, new[] { true, false })]
+    [InlineData(2, new[] { false, true })]
+    public void A_truck_shows_the_view_of_its_level_and_none_at_level_0(int level, bool[] shown)
+    {
+        using var host = new TestHost();
+        GameData data = EggLineScene.SampleData();
+        data.TruckDispatcherData.Level = level;
+        EggLineScene scene = EggLineFlowTests.Started(data, out _);
+
+        Assert.All(scene.Controller.truckDispatcher!.AllTrucks, t => Assert.Equal(shown, t.views.Select(v => v.ActiveSelf)));
+    }
+
+    [Fact]
+    public void A_speed_up_during_a_drive_off_adds_to_its_clamped_base_speed_and_goes_back_after()
+    {
+        using var host = new TestHost();
+        GameData data = EggLineScene.SampleData();
+        EggLineScene scene = EggLineFlowTests.Started(data, out _);
+        Stock(scene, 6);
+        TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
+        Assert.True(host.StepUntil(() => dispatcher.HasTruckMoveOut, 600), "no truck left");
+        Truck leaving = dispatcher.AllTrucks.First(t => t.MoveOutPlayer is { IsPlaying: true });
+        float baseSpeed = Truck.DriveSpeed(leaving.MoveOutPlayer!.Duration, 1.5f);
+
+        scene.Controller.SpeedUp(0.1f, 2f);
+        Assert.Equal(baseSpeed + 2f, leaving.MoveOutPlayer.GetSpeed(), 3);
+        host.Step(8);
+
+        if (leaving.MoveOutPlayer is { IsPlaying: true } player) Assert.Equal(baseSpeed, player.GetSpeed(), 3);
+        Assert.Equal(baseSpeed, leaving.Speed, 3);
+    }
+}
