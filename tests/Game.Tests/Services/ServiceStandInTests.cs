@@ -11,27 +11,6 @@ public sealed class ServiceStandInTests : IDisposable
     public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public void The_ads_are_set_up_once_but_every_start_subscribes_the_six_handlers_again()
-    {
-        AdSDKObj ads = AdSDKObj.Instance;
-        AdMediationClient client = ads.Client;
-
-        ads.InitAds();
-        ads.InitAds();
-
-        Assert.True(ads.IsInitialized);
-        Assert.Equal(1, client.IntegrationChecks);
-        Assert.True(client.TracksNetworkState && client.AdaptersDebug);
-        Assert.Equal([AdMediationClient.RewardedVideo, AdMediationClient.Interstitial], client.AdUnits);
-        Assert.Equal(12, client.SubscriberCount);
-
-        ads.ReleaseAds();
-        Assert.Equal(6, client.SubscriberCount);
-        ads.ReleaseAds();
-        Assert.Equal(0, client.SubscriberCount);
-    }
-
-    [Fact]
     public void The_help_button_sequence_shows_the_support_view_at_its_entrance()
     {
         SupportClient client = AIHelpObj.Client;

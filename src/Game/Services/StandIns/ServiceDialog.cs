@@ -33,12 +33,23 @@ public sealed class ServiceDialog
     /// <summary>Seconds of unscaled time still to count down, shown on the dialog; 0 when it has none.</summary>
     public float CountdownSeconds { get; set; }
 
+    /// <summary>Buttons that act without closing the dialog (a click on the ad itself).</summary>
+    public IReadOnlyList<string> StayOpen { get; init; } = [];
+
     public bool IsAnswered { get; private set; }
 
-    /// <summary>Answers the dialog once with one of its buttons; false for a button it does not show or a second answer.</summary>
+    /// <summary>
+    /// Answers the dialog with one of its buttons, which closes it unless the button is one of
+    /// <see cref="StayOpen"/>; false for a button it does not show or once it is closed.
+    /// </summary>
     public bool Answer(string button)
     {
         if (IsAnswered || !Buttons.Contains(button)) return false;
+        if (StayOpen.Contains(button))
+        {
+            _onAnswer(button);
+            return true;
+        }
         IsAnswered = true;
         ServiceDialogs.Remove(this);
         _onAnswer(button);
