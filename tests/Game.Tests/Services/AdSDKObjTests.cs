@@ -27,13 +27,8 @@ public sealed class AdSDKObjTests : IDisposable
         _world.Dispose();
     }
 
-    // The step first puts the frame loop's context back on the thread (the test runner sets its own around a
-    // test), so the stand-in's frame waits resume where the host runs them.
-    private void Show(string placement = "DoubleCoins")
-    {
-        _world.Step();
+    private void Show(string placement = "DoubleCoins") =>
         _ads.ShowRewardAds(placement, r => _calls.Add(r.ToString()), () => _calls.Add("click"), () => _calls.Add("close"));
-    }
 
     [Fact]
     public void A_second_start_sets_up_and_subscribes_nothing_twice()

@@ -73,7 +73,7 @@ public sealed class AdMediationClient : IAdMediationClient
             button => OnAnswer(button))
         { FullWindow = true, CountdownSeconds = CountdownSeconds, StayOpen = [ClickAd] };
         ServiceDialogs.Show(dialog);
-        CountDown(dialog, placement).Forget();
+        CountDown(dialog, placement).Detach();
     }
 
     public void LoadInterstitial() => Later(1f, () =>
@@ -81,7 +81,7 @@ public sealed class AdMediationClient : IAdMediationClient
         _interstitialReady = !NoFill;
         if (_interstitialReady) InterstitialAdReady?.Invoke();
         else InterstitialAdLoadFailed?.Invoke("no fill");
-    }).Forget();
+    }).Detach();
 
     public bool IsInterstitialReady() => _interstitialReady;
 
@@ -97,7 +97,7 @@ public sealed class AdMediationClient : IAdMediationClient
         { FullWindow = true, CountdownSeconds = InterstitialCloseSeconds, StayOpen = [ClickAd] };
         ServiceDialogs.Show(dialog);
         InterstitialAdShowSucceeded?.Invoke();
-        InterstitialCountDown(dialog).Forget();
+        InterstitialCountDown(dialog).Detach();
     }
 
     public void OnApplicationPause(bool paused) => IsPaused = paused;
@@ -131,7 +131,7 @@ public sealed class AdMediationClient : IAdMediationClient
                 RewardedVideoAdClosed?.Invoke();
                 break;
         }
-        Later(1f, Reload).Forget();
+        Later(1f, Reload).Detach();
     }
 
     // Counts unscaled time: the wrapper froze the scaled clock for the show.

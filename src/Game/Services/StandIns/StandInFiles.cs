@@ -39,7 +39,7 @@ internal static class StandInFiles
     }
 
     /// <summary>Runs <paramref name="action"/> on the main thread at the next frame's update, as the services answer.</summary>
-    public static void NextFrame(Action action) => Later(action).Forget();
+    public static void NextFrame(Action action) => Later(action).Detach();
 
     private static async Task Later(Action action)
     {
