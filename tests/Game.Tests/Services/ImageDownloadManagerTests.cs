@@ -63,6 +63,7 @@ public sealed class ImageDownloadManagerTests : IDisposable
     [Fact]
     public void Bytes_that_are_no_image_are_not_cached_and_a_failed_download_is_reported_and_tried_again()
     {
+        _world.Host.ExpectErrors = true;
         var got = new List<Texture2D?>();
         _answer = _ => "not a png"u8.ToArray();
         _manager.GetImageTexture("m:9", got.Add, 64, 64);
@@ -82,6 +83,7 @@ public sealed class ImageDownloadManagerTests : IDisposable
     [Fact]
     public void A_damaged_cache_file_is_deleted_and_fetched_again()
     {
+        _world.Host.ExpectErrors = true;
         Directory.CreateDirectory(Cache);
         File.WriteAllText(Path.Combine(Cache, "5w64h64"), "garbage");
         Texture2D? got = null;
