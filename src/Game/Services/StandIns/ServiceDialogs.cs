@@ -31,10 +31,14 @@ public static class ServiceDialogs
         return null;
     }
 
+    /// <summary>Whether a dialog or a toast brings up the <see cref="ServiceOverlay"/> (the App with a window; off headless).</summary>
+    public static bool UseOverlay { get; set; }
+
     public static ServiceDialog Show(ServiceDialog dialog)
     {
         ArgumentNullException.ThrowIfNull(dialog);
         s_dialogs.Add(dialog);
+        EnsureOverlay();
         return dialog;
     }
 
@@ -45,6 +49,7 @@ public static class ServiceDialogs
     {
         s_toasts.Add((text, Time.UnscaledTime + ToastSeconds));
         Log.Info("[StandIn] toast: " + text);
+        EnsureOverlay();
     }
 
     /// <summary>Drops the toasts whose time is up (the overlay calls it once a frame).</summary>
@@ -58,4 +63,9 @@ public static class ServiceDialogs
     }
 
     internal static void Remove(ServiceDialog dialog) => s_dialogs.Remove(dialog);
+
+    private static void EnsureOverlay()
+    {
+        if (UseOverlay && Engine.Runtime.Current != null) _ = ServiceOverlay.Instance;
+    }
 }
