@@ -207,7 +207,7 @@ public class ImageDownloadManager : SingleAutoBehavior<ImageDownloadManager>
             Log.Info("downloading new image:" + path);
             byte[]? bytes = await Fetch(url);
             texture = bytes is null ? null : ImageCodec.TryDecode(bytes, name);
-            if (texture is null) Log.Error("[Avatar] download failed: " + url);
+            if (texture is null) Log.Warning("[Avatar] download failed: " + url);
             else WriteCache(name, bytes!);
         }
         if (!_loads.Remove(path, out List<Action<Texture2D?>>? waiting)) return;

@@ -25,6 +25,9 @@ public sealed partial class Init
     {
         if (!OpenDebugConsole) return;
         GameUtility.DebugConsoleOn();
-        if (DebugConsole.Current is null) DebugOptions.Register(DebugConsole.Initialize());
+        if (DebugConsole.Current is not null) return;
+        DebugConsole console = DebugConsole.Initialize();
+        DebugOptions.Register(console);
+        ServiceConsoleRows.Register(console);
     }
 }
