@@ -9,7 +9,7 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "store", "ad"];
+    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "store", "ad", "console"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch
@@ -19,7 +19,7 @@ public static class DemoScenes
         "view" => new SceneSource("Demo view", static _ => new SceneObject("ViewDemo").AddComponent<ViewDemo>()),
         "ui" => new SceneSource("Demo ui", static _ => new SceneObject("UiDemo").AddComponent<UiDemo>()),
         "presentation" => new SceneSource("Demo presentation", static _ => new SceneObject("PresentationDemo").AddComponent<PresentationDemo>()),
-        "store" or "ad" => new SceneSource("Demo " + name, _ => new SceneObject("ServiceDemo").AddComponent<ServiceDemo>().Which = name),
+        "store" or "ad" or "console" => new SceneSource("Demo " + name, _ => new SceneObject("ServiceDemo").AddComponent<ServiceDemo>().Which = name),
         _ => null,
     };
 }

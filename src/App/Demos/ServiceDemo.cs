@@ -7,7 +7,8 @@ namespace App.Demos;
 
 /// <summary>
 /// The stand-ins' dialogs over a stand-in game screen: "store" opens the simulated store for a pack of coins,
-/// "ad" the full-window rewarded ad with its countdown, both drawn by the service overlay.
+/// "ad" the full-window rewarded ad with its countdown, both drawn by the service overlay; "console" the debug
+/// console panel with the system's and the stand-ins' rows.
 /// </summary>
 public sealed class ServiceDemo : Behaviour
 {
@@ -39,6 +40,18 @@ public sealed class ServiceDemo : Behaviour
 
     protected override void OnStart()
     {
+        if (Which == "console")
+        {
+            DebugConsole console = DebugConsole.Initialize();
+            if (console.Options.Count == 0)
+            {
+                Game.DebugOptions.Register(console);
+                ServiceConsoleRows.Register(console);
+            }
+            console.IsPanelVisible = true;
+            _ = DebugConsolePanel.Instance;
+            return;
+        }
         if (Which == "ad")
         {
             new AdMediationClient().ShowRewardedVideo("DoubleCoins");

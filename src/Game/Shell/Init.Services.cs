@@ -29,5 +29,6 @@ public sealed partial class Init
         DebugConsole console = DebugConsole.Initialize();
         DebugOptions.Register(console);
         ServiceConsoleRows.Register(console);
+        _ = DebugConsolePanel.Instance;
     }
 }
