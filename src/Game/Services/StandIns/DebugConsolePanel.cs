@@ -71,7 +71,8 @@ public sealed class DebugConsolePanel : SingleAutoBehavior<DebugConsolePanel>
             rt.OffsetMin = new Vector2(12f, -(row + 1) * RowHeight);
             rt.OffsetMax = new Vector2(-12f, -row * RowHeight - 6f);
             bool pressable = option.IsButton || option.ValueType == typeof(bool) && option.Setter != null;
-            node.AddComponent<UIImage>().Color = pressable ? new Color(0.25f, 0.45f, 0.7f) : new Color(0.2f, 0.2f, 0.25f);
+            using (new TimelinePlayer.GUIColorScope(pressable ? new Color(0.25f, 0.45f, 0.7f) : new Color(0.2f, 0.2f, 0.25f)))
+                node.AddComponent<UIImage>().Color = ImmediateDrawing.Color;
             UIText text = SceneObject.CreateUI("Label", node.Transform).AddComponent<UIText>();
             var trt = text.RectTransform;
             trt.AnchorMin = Vector2.Zero;
