@@ -17,7 +17,7 @@ public sealed class Lobby
     private readonly Func<long> _coins;
     private readonly List<LobbyButton> _buttons = new();
 
-    public Lobby(Func<long> coins)
+    public Lobby(Func<long> coins, Action<long>? addCoins = null)
     {
         _coins = coins;
         _buttons.Add(new LobbyButton("music", "Music", true, static () => GameUtility.SetMusicMute(!GameUtility.IsMusicMute())));
@@ -25,6 +25,7 @@ public sealed class Lobby
         _buttons.Add(new LobbyButton("language", "Language", true, NextLanguage));
         _buttons.Add(new LobbyButton("restart", "Restart", true, static () => GameUtility.Shutdown(ShutdownType.Restart)));
         foreach (string mode in Modes) _buttons.Add(new LobbyButton("mode:" + mode, mode, ModeOpener is not null && ModeOpener(mode, true), () => OpenMode(mode)));
+        if (addCoins is not null) _buttons.AddRange(LobbyServices.Buttons(coins, addCoins));
     }
 
     /// <summary>Opens a game mode; each mode installs it. Called with dryRun true to ask whether the mode exists.</summary>

@@ -21,7 +21,7 @@ public sealed class LobbyState
     public void EnterState()
     {
         _main.LoadSaves();
-        Lobby = new Lobby(() => _main.Wallet.Coins);
+        Lobby = new Lobby(() => _main.Wallet.Coins, _main.AddCoins);
         Log.Info("[Lobby] " + Lobby.Title + ", coins " + _main.Wallet.Coins);
         View = LobbyView.Open(Lobby, _main.UI);
         // The launch option opens its mode once; a soft restart comes back to the lobby.

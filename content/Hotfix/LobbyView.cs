@@ -37,6 +37,13 @@ public sealed class LobbyView
         Label("ModesTitle", root, "Games", 56, 0f, 540f, 1080f, 80f);
         for (int i = 0; i < Lobby.Modes.Length; i++)
             AddButton(root, "mode:" + Lobby.Modes[i], 40f + i % 3 * 340f, 650f + i / 3 * 170f, 320f, 140f, s_blue);
+        if (lobby.Buttons.Any(b => b.Name == LobbyServices.Names[0]))
+        {
+            Label("ServicesTitle", root, "Services", 56, 0f, 1380f, 1080f, 80f);
+            for (int i = 0; i < LobbyServices.Names.Length; i++)
+                AddButton(root, LobbyServices.Names[i], 40f + i * 255f, 1480f, 235f, 120f, s_green);
+            AddAvatar(root);
+        }
         Refresh();
     }
 
@@ -99,6 +106,19 @@ public sealed class LobbyView
     private void SetLabel(string name, string text)
     {
         if (_labels[name].Text != text) _labels[name].Text = text;
+    }
+
+    /// <summary>The player's avatar in the top corner, fetched (or read from the cache) through the avatar manager.</summary>
+    private static void AddAvatar(RectTransform parent)
+    {
+        UIImage avatar = Node("Avatar", parent, 920f, 60f, 128f, 128f).SceneObject.AddComponent<UIImage>();
+        avatar.Color = new Color(1f, 1f, 1f, 0.25f);
+        ImageDownloadManager.Instance.GetImage(LobbyServices.AvatarId, sprite =>
+        {
+            if (sprite is null || !avatar.IsAlive) return;
+            avatar.Sprite = sprite;
+            avatar.Color = Color.White;
+        }, 128, 128);
     }
 
     private void AddButton(RectTransform parent, string name, float x, float y, float w, float h, Color color)

@@ -49,7 +49,7 @@ public static class EmbeddedContentServer
     }
 
     private static PackageServer Listen(string root, int port) =>
-        PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = port }).GetAwaiter().GetResult();
+        PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = port, Endpoints = AvatarEndpoints.Map }).GetAwaiter().GetResult();
 
     /// <summary>
     /// The settings with every package server address that names the configured port on 127.0.0.1 moved to the

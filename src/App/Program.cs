@@ -54,6 +54,10 @@ public static class Program
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                 if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
+                // The stand-ins of the outside services put their dialogs up in the window.
+                Game.Services.ServiceDialogs.UseOverlay = !options.Headless;
+                // The players' avatars come from the embedded server's picture endpoints.
+                if (server != null) Game.ImageDownloadManager.OwnImageServerBase = Game.ImageDownloadManager.SocialGraphBase = server.Address;
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
                 if (demoMode is not null) buildList = ModeDemos.Wrap(buildList);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.

@@ -88,7 +88,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.Same(Global.BaseCamera, CameraManager.Instance!.GetMainCamera());
         Assert.Equal("LogicPackage", Global.ExtraPackageConfigs[0]!.AssetsPackageSetting!.PackageName);
         Assert.Equal("http://127.0.0.1:8960/default", Global.DefaultPackageConfig!.AssetsPackageSetting!.DefaultUrl);
-        Assert.Equal(6, AdSDKObj.Instance.Client.SubscriberCount);
+        Assert.Equal(6, ((Game.Services.AdMediationClient)AdSDKObj.Instance.Client).SubscriberCount);
         Assert.Equal([Global.DefaultPackageConfig.AssetsPackageSetting.PackageName, "LogicPackage"], PatchSceneLoaders());
 
         AddPumpProbes();
@@ -108,7 +108,7 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal(0, DelayTaskUtil.PendingCount);
         Assert.Equal("tween killed", _pump[^1]);
         Assert.DoesNotContain("tween completed", _pump);
-        Assert.Equal(0, AdSDKObj.Instance.Client.SubscriberCount);
+        Assert.Equal(0, ((Game.Services.AdMediationClient)AdSDKObj.Instance.Client).SubscriberCount);
         Assert.All(s_singletons, type => Assert.Null(InstanceOf(type)));
         string[] lines = File.ReadAllLines(logFile);
         Assert.Contains("[Game] App start =====================>", lines);

@@ -59,6 +59,32 @@ public sealed class ScriptLayerStartTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void The_lobbys_shop_buys_coins_through_the_store_and_double_coins_pays_after_the_whole_ad()
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        EnterRunning();
+        Assert.Contains("shop=Shop, double=Double coins, login=Login, support=Support", Lobby());
+
+        HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "shop");
+        Assert.True(_host.PumpUntil(() => Game.Services.ServiceDialogs.Find("store") != null, 10));
+        Assert.True(Game.Services.ServiceDialogs.Answer("store", "Buy"));
+        _host.Step();
+        Assert.StartsWith("Renovation Park | Coins: 100", Lobby());
+        Assert.Empty(PurchaseAgent.Instance!.GetAllPendingProducts());
+
+        HotCodeDomain.Instance.InvokeStatic("Game.Hotfix.DebugMain", "Click", "double");
+        Assert.Equal(0f, Time.TimeScale);
+        _host.Step(400, 1f / 60f);
+        Assert.True(Game.Services.ServiceDialogs.Answer("ad", "Close"));
+        Assert.Equal(1f, Time.TimeScale);
+        _host.Step();
+        Assert.StartsWith("Renovation Park | Coins: 200", Lobby());
+        Assert.Empty(_log.Errors);
+    }
+
     private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
 
     /// <summary>

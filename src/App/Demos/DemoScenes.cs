@@ -9,7 +9,7 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "boardrun", "slots", "icerescue", "eggline", "popcorn"];
+    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "store", "ad", "console", "boardrun", "slots", "icerescue", "eggline", "popcorn"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch
@@ -20,6 +20,7 @@ public static class DemoScenes
         "ui" => new SceneSource("Demo ui", static _ => new SceneObject("UiDemo").AddComponent<UiDemo>()),
         "presentation" => new SceneSource("Demo presentation", static _ => new SceneObject("PresentationDemo").AddComponent<PresentationDemo>()),
         "icerescue" or "eggline" or "popcorn" => new SceneSource("Demo " + name, _ => ModeDemo.Open(name)),
+        "store" or "ad" or "console" => new SceneSource("Demo " + name, _ => new SceneObject("ServiceDemo").AddComponent<ServiceDemo>().Which = name),
         _ => null,
     };
 }

@@ -28,8 +28,9 @@ public sealed partial class Init
         Step("TweenCapacity(200, 50)");
         Tweens.SetCapacity(200, 50);
 
-        // Development builds open the in-game debug console here once it exists.
         Step("DebugConsole");
+        ConnectServices();
+        StartDebugConsole();
 
         Step("StartLog");
         LogStart();
