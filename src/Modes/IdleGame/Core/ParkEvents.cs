@@ -1,0 +1,48 @@
+using Game;
+
+namespace IdleGame;
+
+/// <summary>A mover asks its guest's view for an animation: the hash of the parameter and an integer value.</summary>
+public class AnimationEvent : BaseEventArgs
+{
+    public int Hash { get; private set; }
+
+    public int IntegerVal { get; private set; }
+
+    public static AnimationEvent Create(int hash, int integerVal) => new() { Hash = hash, IntegerVal = integerVal };
+}
+
+/// <summary>A speed-up started (true) or ended (false).</summary>
+public class SpeedUpEvent : BaseEventArgs
+{
+    public bool SpeedUp { get; private set; }
+
+    public static SpeedUpEvent Create(bool speedUp) => new() { SpeedUp = speedUp };
+}
+
+/// <summary>A ticket check started at a lane.</summary>
+public class TicketCheckStartEvent : BaseEventArgs
+{
+    public int Index { get; private set; }
+
+    public WaitComponent WaitComponent { get; private set; } = null!;
+
+    public static TicketCheckStartEvent Create(int index, WaitComponent waitComponent) =>
+        new() { Index = index, WaitComponent = waitComponent };
+}
+
+/// <summary>A ride cashed in riders; sent with the ride container, just before the hub's collect event.</summary>
+public class CollectIncomeEvent : BaseEventArgs
+{
+    public int Count { get; private set; }
+
+    public static CollectIncomeEvent Create(int count) => new() { Count = count };
+}
+
+/// <summary>A guest was made.</summary>
+public class SpawnUnitEvent : BaseEventArgs
+{
+    public Unit unit { get; private set; } = null!;
+
+    public static SpawnUnitEvent Create(Unit unit) => new() { unit = unit };
+}
