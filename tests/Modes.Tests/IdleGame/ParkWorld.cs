@@ -21,7 +21,7 @@ internal sealed class ParkWorld : IDisposable
         World.Instance.AddSingleton<EntitySystem>();
         World.Instance.AddSingleton<EventSystem>();
         World.Instance.AddSingleton<Root>();
-        new SceneObject("pump").AddComponent<Pump>();
+        new SceneObject("pump").AddComponent<ParkPump>();
         Scene = EntitySceneFactory.CreateScene(Root.Instance!.Scene, global::IdleGame.Const.Scene);
         Hub = Scene.AddComponent<IdleGlobalComponent>();
         Numeric = Scene.AddComponent<NumericComponent>();
@@ -55,16 +55,5 @@ internal sealed class ParkWorld : IDisposable
         Root.Instance?.Scene.Dispose();
         Host.Dispose();
         World.Instance.Dispose();
-    }
-
-    private sealed class Pump : Behaviour
-    {
-        protected override void OnUpdate()
-        {
-            EntitySystem.Instance!.Update();
-            EventSystem.Instance!.Update();
-        }
-
-        protected override void OnLateUpdate() => EntitySystem.Instance!.LateUpdate();
     }
 }

@@ -1,0 +1,38 @@
+using Engine;
+
+namespace IdleGame;
+
+// The script layer's calls that reach one stage's component. Each is made only on a layout that has that stage.
+public partial class RollerCoasterController
+{
+    public void SetSpawnEnable(bool enable) =>
+        GetUnitContainer(UnitContainerNames.Spawner)?.GetComponent<SpawnerComponent>()?.SetSpawnEnable(enable);
+
+    public void ChangeProbabilityOnce(float probability) =>
+        GetUnitContainer(UnitContainerNames.Exit)?.GetComponent<ExitComponent>()?.ChangeProbabilityOnce(probability);
+
+    public void ChangeRollerProbabilityOnce(float probability) =>
+        GetUnitContainer(UnitContainerNames.PlayFacility)?.GetComponent<RollerCoasterViewComponent>()?.ChangeProbabilityOnce(probability);
+
+    public void ChangeUnitAnim(Unit unit, float extraSpeed, int anim, int val)
+    {
+        MoveOnQueueWithIndex? mover = unit.GetComponent<MoveOnQueueWithIndex>();
+        if (mover == null) return;
+        mover.ChangeMoveAnim(anim, val);
+        mover.SetExtraSpeed(extraSpeed);
+    }
+
+    public void UpdateSpawner() => RefreshFlyTarget(UnitContainerNames.Spawner);
+
+    public void UpdateSecondSlide() => RefreshFlyTarget(UnitContainerNames.WaterExit2);
+
+    private void RefreshFlyTarget(string name)
+    {
+        foreach (BuilderBase builder in builders)
+        {
+            if (builder.Name != name || builder is not IFlyTargetProvider provider) continue;
+            _flyTargets[name] = provider.FlyTarget;
+            return;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Engine;
+using Engine.Paths;
+
+namespace IdleGame;
+
+public class SpawnerBuilder : BuilderBase, IFlyTargetProvider
+{
+    public SpawnerPosition? spawnerPosition;
+    public SceneObject? roleEffect;
+    public int spawnCount = 3;
+    public float spawnInterval = 0.15f;
+
+    public override string Name => UnitContainerNames.Spawner;
+
+    public Transform? FlyTarget => null;
+
+    public override void InitComponents()
+    {
+        SpawnerComponent spawner = UnitContainer.AddComponent<SpawnerComponent, SpawnerParam>(new SpawnerParam
+        {
+            SpawnerPosition = spawnerPosition,
+            EffectObj = roleEffect,
+            SpawnCount = spawnCount,
+            SpawnInterval = spawnInterval,
+        });
+        NumericComponent numeric = Scene.GetComponent<NumericComponent>()!;
+        spawner.Prewarm(numeric.Contains(NumericType.PreWarmCount) ? numeric.GetAsInt(NumericType.PreWarmCount) : 0);
+    }
+}
+
+public class SquareBuilder : BuilderBase
+{
+    public override string Name => UnitContainerNames.Square;
+
+    public override void InitComponents()
+    {
+        UnitContainer.AddComponent<SquareComponent>();
+        UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
+        UnitContainer.Numeric.SetAsInt(NumericType.Capacity, 20);
+    }
+}
+
+public class ExitBuilder : BuilderBase
+{
+    public List<ParkPath> exitTeamPaths = new();
+    public EmojiParam emojiParam = new();
+    public float delay = 2f;
+
+    public override string Name => UnitContainerNames.Exit;
+
+    public override void InitComponents()
+    {
+        var paths = new List<VertexPath>(exitTeamPaths.Count);
+        foreach (ParkPath path in exitTeamPaths) paths.Add(path.Path);
+        UnitContainer.AddComponent<ExitComponent, List<VertexPath>, EmojiParam, float>(paths, emojiParam, delay);
+    }
+}
+
+/// <summary>The coaster stage: one train per level; a level-up hides the train, then shows the level's train.</summary>
+public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
+{
+    public List<RollerCoasterBehaviour> rollerCoasterBehaviours = new();
+    public RollerEmojiParam emojiParam = new();
+    public List<ScreamParam> screamParams = new();
+    public TrackParam trackParam = new();
+
+    private RollerCoasterBehaviour? _curRollerCoasterBehaviour;
+
+    public override string Name => UnitContainerNames.PlayFacility;
+
+    public Transform? FlyTarget => _curRollerCoasterBehaviour is { CarriageList.Count: > 0 } train ? train.CarriageList[0] : null;
+
+    private RollerCoasterViewComponent? View => UnitContainer.GetComponent<RollerCoasterViewComponent>();
+
+    public override void InitComponents()
+    {
+        UnitContainer.AddComponent<PlayFacilityComponent>();
+        int index = LevelIndex();
+        _curRollerCoasterBehaviour = rollerCoasterBehaviours[index];
+        UnitContainer.AddComponent<RollerCoasterViewComponent, RollerCoasterViewParam, RollerEmojiParam, ScreamParam[]>(
+            new RollerCoasterViewParam { Behaviours = rollerCoasterBehaviours, Index = index, TrackParam = trackParam },
+            emojiParam, screamParams.ToArray());
+    }
+
+    public override void BeginUpgrade() => View?.SetRollerCoasterVisible(false);
+
+    public override void Upgrade()
+    {
+        int index = LevelIndex();
+        _curRollerCoasterBehaviour = rollerCoasterBehaviours[index];
+        View?.ChangeRollerCoaster(index);
+        View?.SetRollerCoasterVisible(true);
+    }
+}
