@@ -92,3 +92,37 @@ public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
         View?.SetRollerCoasterVisible(true);
     }
 }
+
+/// <summary>The ticket office: lane paths in lane order, one crowd-emoji record per level.</summary>
+public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
+{
+    public List<ParkPath> ticketPaths = new();
+    public List<Transform> flyTargets = new();
+    public List<TicketEmojiParam> emojiParams = new();
+    public float moveDistance = 1f;
+
+    public override string Name => UnitContainerNames.TicketOffice;
+
+    public Transform? FlyTarget
+    {
+        get
+        {
+            int open = UnitContainer.Numeric.Contains(NumericType.TicketCount) ? UnitContainer.Numeric.GetAsInt(NumericType.TicketCount) : 0;
+            return open >= 1 && open <= flyTargets.Count ? flyTargets[open - 1] : null;
+        }
+    }
+
+    private TicketEmojiParam LevelEmoji() =>
+        emojiParams.Count == 0 ? new TicketEmojiParam { Count = int.MaxValue } : emojiParams[Math.Min(LevelIndex(), emojiParams.Count - 1)];
+
+    public override void InitComponents()
+    {
+        NumericComponent numeric = UnitContainer.Numeric;
+        numeric.SetAsInt(NumericType.Count, numeric.Contains(NumericType.TicketPrewarmCount) ? numeric.GetAsInt(NumericType.TicketPrewarmCount) : 0);
+        var paths = new List<VertexPath>(ticketPaths.Count);
+        foreach (ParkPath path in ticketPaths) paths.Add(path.Path);
+        UnitContainer.AddComponent<TicketOfficeComponent, List<VertexPath>, TicketEmojiParam, float>(paths, LevelEmoji(), moveDistance);
+    }
+
+    public override void Upgrade() => UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
+}
