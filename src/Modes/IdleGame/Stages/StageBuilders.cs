@@ -126,3 +126,59 @@ public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
 
     public override void Upgrade() => UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
 }
+
+/// <summary>The single-file boarding queue, one path per level.</summary>
+public class StationTeamBuilder : BuilderBase
+{
+    public List<ParkPath> stationTeamPaths = new();
+    public bool hideWhenUpgrade;
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    private VertexPath LevelPath() => stationTeamPaths[Math.Min(LevelIndex(), stationTeamPaths.Count - 1)].Path;
+
+    public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponent, VertexPath>(LevelPath());
+
+    public override void BeginUpgrade()
+    {
+        if (hideWhenUpgrade) SetGuestsLayer(Const.HiddenLayer);
+    }
+
+    public override void Upgrade()
+    {
+        UnitContainer.GetComponent<StationTeamComponent>()?.ChangeVertexPath(LevelPath());
+        if (hideWhenUpgrade) SetGuestsLayer(Const.NormalLayer);
+    }
+
+    private void SetGuestsLayer(string layerName)
+    {
+        int layer = LayerNames.IndexOf(layerName);
+        if (layer < 0) return;
+        foreach (long id in UnitContainer.Units)
+        {
+            Transform? view = UnitContainer.GetChild<Unit>(id)?.GetComponent<UnitViewComponent>()?.Transform;
+            if (view != null) IdleGlobalComponent.SetLayerRecursively(view, layer);
+        }
+    }
+}
+
+/// <summary>The station, where guests wait hidden for the ride; one fly target per level.</summary>
+public class StationBuilder : BuilderBase, IFlyTargetProvider
+{
+    public List<Transform> flyTargets = new();
+
+    private Transform? _flyTarget;
+
+    public override string Name => UnitContainerNames.Station;
+
+    public Transform? FlyTarget => _flyTarget;
+
+    public override void InitComponents()
+    {
+        if (!UnitContainer.Numeric.Contains(NumericType.Count)) UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
+        UnitContainer.AddComponent<StationComponent>();
+    }
+
+    public override void Upgrade() =>
+        _flyTarget = flyTargets.Count > 0 ? flyTargets[Math.Min(LevelIndex(), flyTargets.Count - 1)] : null;
+}

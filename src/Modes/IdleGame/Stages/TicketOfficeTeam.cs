@@ -21,7 +21,7 @@ public partial class TicketOfficeComponent
     public class Team : Entity, IAwake<int, VertexPath, float>, IDestroy
     {
         private readonly List<long> _units = new();
-        private readonly List<SortData> _sort = new();
+        private readonly QueueOrder _order = new();
         private VertexPath _vertexPath = null!;
         private Unit? _wait4DeliverUnit;
         private Unit? _unit;
@@ -78,26 +78,11 @@ public partial class TicketOfficeComponent
             RefreshMoving();
         }
 
-        /// <summary>Orders the lane: guests on the path nearest the booth first, then those still walking to it.</summary>
+        /// <summary>Orders the lane (see <see cref="QueueOrder"/>); lane 0's front guest is the hub's first guest.</summary>
         public void RefreshMoving()
         {
-            _sort.Clear();
-            Vector3 start = _vertexPath.GetPointAtTime(0);
-            foreach (long id in _units)
-            {
-                MoveOnQueueWithIndex? mover = Office.Container.GetChild<Unit>(id)?.GetComponent<MoveOnQueueWithIndex>();
-                if (mover == null) continue;
-                Unit unit = mover.GetParent<Unit>()!;
-                _sort.Add(new SortData(id, (unit.Position - start).SqrMagnitude, mover.MoveOnPath, mover.Distance, mover));
-            }
-            _sort.Sort(SortData.Compare);
-            for (int i = 0; i < _sort.Count; i++)
-            {
-                MoveOnQueueWithIndex mover = _sort[i].Mover;
-                mover.Index = i;
-                mover.ChangeIndex(i > 0 ? _sort[i - 1].Mover : null, i + 1 < _sort.Count ? _sort[i + 1].Mover : null);
-            }
-            if (_index == 0) this.GetIdleGlobalComponent()?.RegisterFirstUnit(_sort.Count > 0 ? _sort[0].Mover.GetParent<Unit>() : null);
+            MoveOnQueueWithIndex? front = _order.Relink(_units, Office.Container, _vertexPath);
+            if (_index == 0) this.GetIdleGlobalComponent()?.RegisterFirstUnit(front?.GetParent<Unit>());
         }
 
         public void CheckShowEmoji()
@@ -156,19 +141,8 @@ public partial class TicketOfficeComponent
         public void OnDestroy()
         {
             _units.Clear();
-            _sort.Clear();
             _wait4DeliverUnit = null;
             _unit = null;
-        }
-    }
-
-    private readonly record struct SortData(long UnitId, float Distance, bool OnPath, float PathDistance, MoveOnQueueWithIndex Mover)
-    {
-        // Guests on the path first, nearest the booth first; then those walking to it, nearest the start first.
-        public static int Compare(SortData a, SortData b)
-        {
-            if (a.OnPath != b.OnPath) return a.OnPath ? -1 : 1;
-            return a.OnPath ? b.PathDistance.CompareTo(a.PathDistance) : a.Distance.CompareTo(b.Distance);
         }
     }
 }
