@@ -15,7 +15,7 @@ public class IdleGlobalComponent : Entity, IAwake, IDestroy
 
     public Vector3 StationPosition { get; set; }
 
-    public object? HighLightBehaviour { get; set; }
+    public HighLightBehaviour? HighLightBehaviour { get; set; }
 
     public Dictionary<long, SceneObject> AllUnits { get; } = new();
 

@@ -112,7 +112,11 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
             t.LocalScale = Vector3.One;
             IdleGlobalComponent.SetLayerRecursively(t, seat.SceneObject.Layer);
             view.GameObject.SetActive(true);
-            view.Animator?.SetTrigger(Const.Animation.SitCar);
+            AnimatorBehaviour sit = view.GameObject.GetComponent<AnimatorBehaviour>() ?? view.GameObject.AddComponent<AnimatorBehaviour>();
+            sit.SetTrigger(Const.Animation.SitCar);
+            // Enabled anew so the trigger fires on every ride, the first one included.
+            sit.Enabled = false;
+            sit.Enabled = true;
         }
     }
 
@@ -154,7 +158,10 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
     {
         unit.RemoveComponent<EmojiComponent>();
         UnitViewComponent? view = unit.GetComponent<UnitViewComponent>();
-        if (view?.GameObject != null && EngineObject.Exists(view.GameObject)) view.GameObject.Transform.SetParent(null, true);
+        if (view?.GameObject == null || !EngineObject.Exists(view.GameObject)) return;
+        view.GameObject.Transform.SetParent(null, true);
+        AnimatorBehaviour? sit = view.GameObject.GetComponent<AnimatorBehaviour>();
+        if (sit != null) sit.Enabled = false;
     }
 
     private void OnTicketNode(RollerCoasterBehaviour train, TicketNodeBehaviour node)

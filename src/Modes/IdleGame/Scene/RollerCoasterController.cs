@@ -26,6 +26,8 @@ public partial class RollerCoasterController : Behaviour
     public List<BuilderBase> builders = new();
     public SceneObject? speedUpEffect;
     public List<SceneObject> roleObjs = new();
+    public HighLightBehaviour? highLightBehaviour;
+    public SoundBehaviour? soundBehaviour;
 
     /// <summary>Invoked after each income text.</summary>
     [NotSerialized] public Action? ExtraEvent;
@@ -57,6 +59,25 @@ public partial class RollerCoasterController : Behaviour
         _scene = EntitySceneFactory.CreateScene(Root.Instance!.Scene, Const.Scene);
         IdleGlobalComponent = _scene.AddComponent<IdleGlobalComponent>();
         IdleGlobalComponent.EmojiManager = emojiManager;
+        IdleGlobalComponent.HighLightBehaviour = highLightBehaviour;
+        soundBehaviour ??= FindInScene<SoundBehaviour>();
+        if (soundBehaviour != null)
+        {
+            IdleGlobalComponent.TriggerScreamEvent += soundBehaviour.PlayScreamSound;
+            IdleGlobalComponent.TriggerTrackSoundEvent += soundBehaviour.PlayTrackSound;
+        }
+    }
+
+    private T? FindInScene<T>() where T : Component
+    {
+        var roots = new List<SceneObject>();
+        SceneObject.Scene.GetRootObjects(roots);
+        foreach (SceneObject root in roots)
+        {
+            T? found = root.GetComponentInChildren<T>(true);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     public void BeginInit()
