@@ -1,61 +1,12 @@
-using Game;
-
 namespace IdleGame;
 
 /// <summary>
-/// The ride cycle: accept riders while idle, run for the container's RollerCoasterDuration, cash the riders in,
-/// pause for RollerCoasterInterval, hand the riders on. Paused with the hub.
+/// The coaster's ride cycle: accept riders while idle, run, cash the riders in as carriages arrive, pause, hand
+/// the riders on. Paused with the hub.
 /// </summary>
-public class PlayFacilityComponent : Entity, IAwake, IUpdate, IDestroy
+public class PlayFacilityComponent : RideCycleComponent
 {
-    public enum Status
-    {
-        None = 0,
-        Idle = 1,
-        Moving = 2,
-        Wait = 3,
-    }
-
-    private UnitContainer _container = null!;
-    private NumericComponent _numericComponent = null!;
-    private Status _status;
-    private readonly List<long> _movingUnits = new();
-    private int _total;
-    private int _startupFrames;
-
-    public Func<bool>? CanChange2Move;
-
-    public event Action? StartMoveEvent;
-
-    public event Action? StopMoveEvent;
-
-    public event Action<float>? ProgressEvent;
-
-    public event Action<Unit>? RemoveUnitEvent;
-
-    public int UnitCount { get; private set; }
-
-    public Status CurrentStatus => _status;
-
-    public void Awake()
-    {
-        _container = (UnitContainer)Parent!;
-        _numericComponent = _container.Numeric;
-        _movingUnits.Clear();
-        UnitCount = 0;
-        _total = 0;
-        _container.CanReceiveFunc = CanReceiveUnit;
-        _container.AddUnitEvent += OnAddUnit;
-        _container.RemoveUnitEvent += OnRemoveUnit;
-        // The start-up holds the ride for three update frames before it may take riders.
-        _status = Status.Wait;
-        _startupFrames = 3;
-    }
-
-    public bool CanReceiveUnit() =>
-        _status == Status.Idle && _numericComponent.GetAsInt(NumericType.Count) < _numericComponent.GetAsInt(NumericType.Capacity);
-
-    public Unit? Provide()
+    public override Unit? Provide()
     {
         while (_movingUnits.Count > 0)
         {
@@ -67,98 +18,17 @@ public class PlayFacilityComponent : Entity, IAwake, IUpdate, IDestroy
         return null;
     }
 
-    public void Update()
+    public override void Update()
     {
-        if (_startupFrames > 0)
-        {
-            // The start-up ends between frames' updates: the ride turns idle in a later frame.
-            if (--_startupFrames == 0 && _status == Status.Wait) _status = Status.None;
-            return;
-        }
-        if (this.IsPaused() || _status == Status.Moving) return;
-        bool moved = false;
-        while (_container.NextContainer != null && _container.NextContainer.CanReceiveUnit())
-        {
-            Unit? unit = Provide();
-            if (unit == null) break;
-            _container.AddUnit2NextContainer(unit);
-            moved = true;
-        }
-        if (moved) return;
+        if (InStartup() || this.IsPaused() || _status == Status.Moving) return;
+        if (HandOnRiders()) return;
         if (_status == Status.None) _status = Status.Idle;
         else if (_status == Status.Idle && (CanChange2Move == null || CanChange2Move())) Change2Move();
     }
 
-    public void Change2Move()
-    {
-        _status = Status.Moving;
-        _movingUnits.AddRange(_container.Units);
-        UnitCount = _movingUnits.Count;
-        _total = UnitCount;
-        WaitComponent wait = AddTimer(NumericType.RollerCoasterDuration);
-        wait.ProgressChanged = OnProgress;
-        wait.Done = OnRunDone;
-        StartMoveEvent?.Invoke();
-    }
-
-    public void Change2Wait()
-    {
-        _status = Status.Wait;
-        AddTimer(NumericType.RollerCoasterInterval).Done = OnPauseDone;
-    }
-
-    /// <summary>Cashes in up to <paramref name="count"/> riders of the run not yet cashed in.</summary>
-    public void CollectUnit(int count)
-    {
-        count = Math.Min(count, UnitCount);
-        if (count <= 0) return;
-        UnitCount -= count;
-        EventSystem.Instance!.FireEvent(_container, CollectIncomeEvent.Create(count));
-        this.GetIdleGlobalComponent()?.CollectUnit(count);
-    }
-
-    // A run's timer and the pause after it are never both alive, so they share the one timer slot.
-    private WaitComponent AddTimer(int key)
-    {
-        RemoveComponent<WaitComponent>();
-        return AddComponent<WaitComponent, NumericComponent, int>(_numericComponent, key);
-    }
-
-    private void OnProgress(float progress)
+    protected override void OnProgress(float progress)
     {
         if (_movingUnits.Count > 0) this.GetIdleGlobalComponent()?.TriggerExit(progress, _movingUnits[0]);
-        ProgressEvent?.Invoke(progress);
-    }
-
-    private void OnRunDone()
-    {
-        CollectUnit(UnitCount);
-        Change2Wait();
-        StopMoveEvent?.Invoke();
-        this.GetIdleGlobalComponent()?.CollectReward(_total);
-    }
-
-    private void OnPauseDone() => _status = Status.None;
-
-    private void OnAddUnit(Unit unit)
-    {
-    }
-
-    private void OnRemoveUnit(Unit unit) => RemoveUnitEvent?.Invoke(unit);
-
-    public void OnDestroy()
-    {
-        if (_container != null && !_container.IsDisposed)
-        {
-            _container.AddUnitEvent -= OnAddUnit;
-            _container.RemoveUnitEvent -= OnRemoveUnit;
-            if (_container.CanReceiveFunc == (Func<bool>)CanReceiveUnit) _container.CanReceiveFunc = null;
-        }
-        StartMoveEvent = null;
-        StopMoveEvent = null;
-        ProgressEvent = null;
-        RemoveUnitEvent = null;
-        CanChange2Move = null;
-        _movingUnits.Clear();
+        base.OnProgress(progress);
     }
 }
