@@ -13,14 +13,9 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
     private List<RollerCoasterBehaviour> _rollerCoasterBehaviours = null!;
     private int _index;
     private int _seatCount;
-    private int _completedRoundCount;
     private RollerEmojiParam _emojiParam = null!;
-    private ScreamParam[] _screamParams = [];
     private TrackParam _trackParam = null!;
-    private int _lastTriggerRound;
-    private int _cdRound;
-    private int _lastTriggerScreamRound;
-    private int _screamCdRound;
+    private RideReactions _reactions = null!;
     private float _probability;
     private UnitContainer _container = null!;
     private PlayFacilityComponent _facility = null!;
@@ -30,7 +25,7 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
 
     public RollerCoasterBehaviour Current => _rollerCoasterBehaviours[_index];
 
-    public int CompletedRoundCount => _completedRoundCount;
+    public int CompletedRoundCount => _reactions.CompletedRoundCount;
 
     public void Awake(RollerCoasterViewParam param, RollerEmojiParam emojiParam, ScreamParam[] screamParams)
     {
@@ -40,12 +35,7 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
         _rollerCoasterBehaviours = param.Behaviours;
         _trackParam = param.TrackParam;
         _emojiParam = emojiParam;
-        _screamParams = screamParams;
-        _completedRoundCount = 0;
-        _lastTriggerRound = 0;
-        _cdRound = 0;
-        _lastTriggerScreamRound = -1;
-        _screamCdRound = 0;
+        _reactions = new RideReactions(emojiParam, screamParams);
         _probability = 0;
         _facility.ProgressEvent += OnProgress;
         _facility.StartMoveEvent += OnStartMove;
@@ -181,44 +171,23 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
 
     private void OnTrigger(int index, int column)
     {
-        if (index == 0 && _lastTriggerScreamRound != _completedRoundCount) TryScream();
-        if (_cdRound > 0) return;
+        if (index == 0 && _reactions.TryScream(_index, _container.Units.Count)) this.GetIdleGlobalComponent()?.TriggerScream();
+        if (_reactions.EmojisCoolingDown) return;
         for (int j = 0; j < column; j++)
         {
             Unit? rider = _container.GetUnit(index + j);
             if (rider == null || rider.GetComponent<EmojiComponent>() != null) continue;
-            float r = RandomSources.Default.NextFloat();
             float probability = _emojiParam.EmojiParam.Probability;
             if (_probability > 0)
             {
                 probability = _probability;
                 _probability = 0;
             }
-            if (r >= probability) continue;
-            _lastTriggerRound = _completedRoundCount;
-            rider.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.EmojiParam.Emoji, 0f, null);
+            _reactions.TryEmoji(rider, probability);
         }
     }
 
-    private void TryScream()
-    {
-        if (_screamParams.Length == 0) return;
-        ScreamParam p = _index < _screamParams.Length ? _screamParams[_index] : _screamParams[0];
-        if (_container.Units.Count < p.count || _screamCdRound > 0) return;
-        if (RandomSources.Default.NextFloat() >= p.probability) return;
-        _lastTriggerScreamRound = _completedRoundCount;
-        _screamCdRound = p.cdRound > 0 ? RandomSources.Default.NextInt(0, p.cdRound) : 0;
-        this.GetIdleGlobalComponent()?.TriggerScream();
-    }
-
-    private void OnCompletedRound()
-    {
-        if (_lastTriggerRound == _completedRoundCount)
-            _cdRound = _emojiParam.CdRound > 0 ? RandomSources.Default.NextInt(0, _emojiParam.CdRound) : 0;
-        _cdRound--;
-        _screamCdRound--;
-        _completedRoundCount++;
-    }
+    private void OnCompletedRound() => _reactions.CompleteRound();
 
     public void OnDestroy()
     {
