@@ -14,7 +14,7 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
     private VertexPath _vertexPath = null!;
     private Unit? _wait4DeliverUnit;
     private UnitContainer _container = null!;
-    private readonly QueueOrder _order = new();
+    private readonly QueueOrder<MoveOnQueueWithIndex> _order = new();
 
     public void Awake(VertexPath path)
     {

@@ -21,7 +21,7 @@ public partial class TicketOfficeComponent
     public class Team : Entity, IAwake<int, VertexPath, float>, IDestroy
     {
         private readonly List<long> _units = new();
-        private readonly QueueOrder _order = new();
+        private readonly QueueOrder<MoveOnQueueWithIndex> _order = new();
         private VertexPath _vertexPath = null!;
         private Unit? _wait4DeliverUnit;
         private Unit? _unit;

@@ -72,3 +72,58 @@ public class WaterPoolBuilder : BuilderBase
         UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
     }
 }
+
+/// <summary>The second slide's lanes: a path and an object per lane, and the lane's animation triggers by distance.</summary>
+public class WaterSecondSlideBuilder : BuilderBase, IFlyTargetProvider
+{
+    public List<ParkPath> vertexPaths = new();
+    public List<SceneObject> gos = new();
+    public List<float> animTriggers = new();
+    public List<string> anims = new();
+
+    public List<ParkPath> VertexPaths => vertexPaths;
+
+    public List<SceneObject> Gos => gos;
+
+    public override string Name => UnitContainerNames.WaterExit2;
+
+    public Transform? FlyTarget
+    {
+        get
+        {
+            NumericComponent? numeric = Scene.GetComponent<NumericComponent>();
+            int count = numeric != null && numeric.Contains(NumericType.SecondSlideCount) ? numeric.GetAsInt(NumericType.SecondSlideCount) : 0;
+            return count >= 1 && count <= gos.Count ? gos[count - 1].Transform : null;
+        }
+    }
+
+    public override void InitComponents()
+    {
+        UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
+        Scene.GetComponent<NumericComponent>()!.SetAsFloat(NumericType.SecondSlideSpeed, 1f);
+        UnitContainer.AddComponent<WaterSecondSlideComponent, WaterSecondSlideBuilder>(this);
+    }
+}
+
+[Serialized]
+public class PathGroup
+{
+    public List<ParkPath> Paths = new();
+}
+
+/// <summary>The water park's exit: one group of exit paths per level.</summary>
+public class WaterExitBuilder : BuilderBase
+{
+    public List<PathGroup> pathGroups = new();
+    public EmojiParam emojiParam = new();
+    public float delay = 2f;
+
+    public override string Name => UnitContainerNames.Exit;
+
+    private PathGroup LevelGroup() => pathGroups[Math.Min(LevelIndex(), pathGroups.Count - 1)];
+
+    public override void InitComponents() =>
+        UnitContainer.AddComponent<WaterExitComponent, EmojiParam, float>(emojiParam, delay).ChangePathGroup(LevelGroup());
+
+    public override void Upgrade() => UnitContainer.GetComponent<WaterExitComponent>()?.ChangePathGroup(LevelGroup());
+}
