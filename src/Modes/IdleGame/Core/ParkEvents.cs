@@ -5,11 +5,22 @@ namespace IdleGame;
 /// <summary>A mover asks its guest's view for an animation: the hash of the parameter and an integer value.</summary>
 public class AnimationEvent : BaseEventArgs
 {
+    // Movers send these every walking frame; a record never changes once made, so one per pair serves them all.
+    private static readonly Dictionary<long, AnimationEvent> s_shared = new();
+
     public int Hash { get; private set; }
 
     public int IntegerVal { get; private set; }
 
-    public static AnimationEvent Create(int hash, int integerVal) => new() { Hash = hash, IntegerVal = integerVal };
+    public static AnimationEvent Create(int hash, int integerVal)
+    {
+        long key = ((long)hash << 32) | (uint)integerVal;
+        lock (s_shared)
+        {
+            if (!s_shared.TryGetValue(key, out AnimationEvent? e)) s_shared[key] = e = new AnimationEvent { Hash = hash, IntegerVal = integerVal };
+            return e;
+        }
+    }
 }
 
 /// <summary>A speed-up started (true) or ended (false).</summary>
@@ -17,7 +28,10 @@ public class SpeedUpEvent : BaseEventArgs
 {
     public bool SpeedUp { get; private set; }
 
-    public static SpeedUpEvent Create(bool speedUp) => new() { SpeedUp = speedUp };
+    private static readonly SpeedUpEvent s_on = new() { SpeedUp = true };
+    private static readonly SpeedUpEvent s_off = new() { SpeedUp = false };
+
+    public static SpeedUpEvent Create(bool speedUp) => speedUp ? s_on : s_off;
 }
 
 /// <summary>A ticket check started at a lane.</summary>
