@@ -104,4 +104,34 @@ public sealed class StageTests
         Assert.NotNull(first.GetComponent<EmojiComponent>());
         Assert.Null(second.GetComponent<EmojiComponent>());
     }
+
+    [Fact]
+    public void A_guided_burst_puts_one_guest_on_each_point_in_turn_and_holds_each_a_quarter_second()
+    {
+        using var park = new ParkWorld();
+        park.Scene.AddComponent<UnitSpawnerComponent, Func<SceneObject>, Action<SceneObject>>(() => new SceneObject("guest"), o => o.Destroy());
+        park.Numeric.SetAsFloat(NumericType.SpawnInterval, 100f);
+        park.Numeric.SetAsInt(NumericType.SpawnCount, 0);
+        GuideSpawnerPosition guide = new SceneObject("guide").AddComponent<GuideSpawnerPosition>();
+        for (int i = 0; i < 3; i++) guide.points.Add(new SceneObject("point " + i).Transform);
+        for (int i = 0; i < 3; i++) guide.points[i].Position = new Vector3(i + 1, 0, 0);
+        UnitContainer container = park.AddContainer();
+        SpawnerComponent spawner = container.AddComponent<SpawnerComponent, SpawnerParam>(new SpawnerParam
+        {
+            GuideSpawnerPosition = guide, SpawnCount = 3, SpawnInterval = 0.15f,
+        });
+        UnitContainer square = park.AddContainer();
+        container.SetNextContainer(square);
+        var calls = new List<int>();
+
+        spawner.PlayLevelUp(calls.Add);
+        park.Seconds(0.2f);
+        Assert.Empty(square.Units);
+        park.Seconds(0.6f);
+
+        Assert.Equal([0, 1, 2], calls);
+        Assert.Equal(3, square.Units.Count);
+        Assert.Equal([1f, 2f, 3f], square.Units.Select(id => square.GetChild<Unit>(id)!.Position.X));
+        Assert.Same(guide.points[0], guide.CurPoint);
+    }
 }

@@ -14,6 +14,18 @@ public partial class RollerCoasterController
     public void ChangeRollerProbabilityOnce(float probability) =>
         GetUnitContainer(UnitContainerNames.PlayFacility)?.GetComponent<RollerCoasterViewComponent>()?.ChangeProbabilityOnce(probability);
 
+    public void TicketOfficeShowAngry(float probability, Action? callback) =>
+        GetUnitContainer(UnitContainerNames.TicketOffice)?.GetComponent<TicketOfficeComponent>()?.ShowAngryEmoji(probability, callback);
+
+    public void ChangeTicketOfficeParam(float extraSpeed, int anim, int val) =>
+        GetUnitContainer(UnitContainerNames.TicketOffice)?.GetComponent<TicketOfficeComponent>()?.ChangeMoveAnim(extraSpeed, anim, val);
+
+    public void SetTicketOfficeEmojiEnable(bool enable) =>
+        GetUnitContainer(UnitContainerNames.TicketOffice)?.GetComponent<TicketOfficeComponent>()?.SetEmojiEnable(enable);
+
+    public void StationTeamShowAngry() =>
+        GetUnitContainer(UnitContainerNames.StationTeam)?.GetComponent<StationTeamComponent>()?.ShowAngryEmoji();
+
     public void ChangeUnitAnim(Unit unit, float extraSpeed, int anim, int val)
     {
         MoveOnQueueWithIndex? mover = unit.GetComponent<MoveOnQueueWithIndex>();

@@ -32,6 +32,7 @@ public class SpawnerComponent : Entity, IAwake<SpawnerParam>, IUpdate, IDestroy
     private readonly HashSet<long> _waitHash = new();
     private bool _spawnEnable;
     private UnitContainer _container = null!;
+    private CancellationTokenSource? _cts;
 
     public void Awake(SpawnerParam param)
     {
@@ -40,6 +41,52 @@ public class SpawnerComponent : Entity, IAwake<SpawnerParam>, IUpdate, IDestroy
         _lastSpawnTime = Time.SceneTime;
         _waitHash.Clear();
         _spawnEnable = true;
+        _cts = new CancellationTokenSource();
+    }
+
+    /// <summary>
+    /// A guided burst: one guest on each next burst point, facing the station, SpawnInterval of the record apart;
+    /// each stands at least 0.25 s before it may leave. Stops when the spawner goes.
+    /// </summary>
+    public void PlayLevelUp(Action<int>? callback) => _ = Burst(callback, _cts!.Token);
+
+    private async Task Burst(Action<int>? callback, CancellationToken token)
+    {
+        try
+        {
+            for (int i = 0; i < _spawnerParam.SpawnCount; i++)
+            {
+                Unit unit = Spawn(_spawnerParam.GuideSpawnerPosition, out Vector3 position);
+                Transform? view = unit.GetComponent<UnitViewComponent>()?.Transform;
+                IdleGlobalComponent? hub = this.GetIdleGlobalComponent();
+                if (view != null && hub != null) view.Rotation = UnitViewComponent.YawAlong(position, hub.StationPosition);
+                if (_spawnerParam.EffectObj != null)
+                {
+                    SceneObject effect = _spawnerParam.EffectObj.Clone(position, Quaternion.Identity, null);
+                    effect.SetActive(true);
+                }
+                callback?.Invoke(i);
+                _ = HoldFor(unit.Id, 0.25f, token);
+                await FrameTasks.Delay(_spawnerParam.SpawnInterval, token: token);
+                (_spawnerParam.GuideSpawnerPosition as GuideSpawnerPosition)?.UpdateIndex();
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+    }
+
+    private async Task HoldFor(long unitId, float seconds, CancellationToken token)
+    {
+        _waitHash.Add(unitId);
+        try
+        {
+            await FrameTasks.Delay(seconds, token: token);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        _waitHash.Remove(unitId);
     }
 
     public void SetSpawnEnable(bool enable) => _spawnEnable = enable;
@@ -89,7 +136,13 @@ public class SpawnerComponent : Entity, IAwake<SpawnerParam>, IUpdate, IDestroy
         if (unit != null) next.AddUnit(unit);
     }
 
-    public void OnDestroy() => _waitHash.Clear();
+    public void OnDestroy()
+    {
+        _cts?.Cancel();
+        _cts?.Dispose();
+        _cts = null;
+        _waitHash.Clear();
+    }
 }
 
 /// <summary>A rectangular spawn area around a centre, on the ground (height 0).</summary>
@@ -105,4 +158,18 @@ public class SpawnerPosition : Behaviour, ISpawnerPosition
         IRandomSource random = RandomSources.Default;
         return new Vector3(centre.X + random.Range(xRange.X, xRange.Y), 0, centre.Z + random.Range(yRange.X, yRange.Y));
     }
+}
+
+/// <summary>The points of a guided burst, used in turn.</summary>
+public class GuideSpawnerPosition : Behaviour, ISpawnerPosition
+{
+    public List<Transform> points = new();
+
+    private int _index;
+
+    public Transform? CurPoint => points.Count > 0 ? points[_index] : null;
+
+    public Vector3 GetPosition() => CurPoint?.Position ?? Vector3.Zero;
+
+    public void UpdateIndex() => _index = points.Count > 0 ? (_index + 1) % points.Count : 0;
 }

@@ -6,19 +6,21 @@ namespace IdleGame;
 public class SpawnerBuilder : BuilderBase, IFlyTargetProvider
 {
     public SpawnerPosition? spawnerPosition;
+    public GuideSpawnerPosition? guideSpawnerPosition;
     public SceneObject? roleEffect;
     public int spawnCount = 3;
     public float spawnInterval = 0.15f;
 
     public override string Name => UnitContainerNames.Spawner;
 
-    public Transform? FlyTarget => null;
+    public Transform? FlyTarget => guideSpawnerPosition?.CurPoint;
 
     public override void InitComponents()
     {
         SpawnerComponent spawner = UnitContainer.AddComponent<SpawnerComponent, SpawnerParam>(new SpawnerParam
         {
             SpawnerPosition = spawnerPosition,
+            GuideSpawnerPosition = guideSpawnerPosition,
             EffectObj = roleEffect,
             SpawnCount = spawnCount,
             SpawnInterval = spawnInterval,
