@@ -133,6 +133,33 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_flight_never_loses_its_callback_and_a_destroyed_target_is_logged()
+    {
+        RollerCoasterController controller = Controller("Spawner");
+        TargetBuilder stage = new SceneObject("target stage", _root.Transform).AddComponent<TargetBuilder>();
+        var target = new SceneObject("target");
+        target.Transform.Position = new Vector3(7, 0, 0);
+        stage.Target = target.Transform;
+        controller.builders.Add(stage);
+        var flights = new RecordingFlyEffect();
+        controller.flyEffect = flights;
+        controller.BeginInit();
+        controller.NumericComponent!.SetAsInt(NumericType.Level, 1);
+        controller.EndInit();
+        int calls = 0;
+
+        controller.FlyEffect2Target("nobody", default, 1, () => calls++);
+        controller.FlyEffect2Target("Target", default, 1, () => calls++);
+        target.DestroyImmediate();
+        _host.ExpectErrors = true;
+        controller.FlyEffect2Target("Target", default, 1, () => calls++);
+
+        Assert.Equal(3, calls);
+        Assert.Equal(["to 7"], flights.Flights);
+        Assert.Contains(_host.Errors, e => e.Contains("Target Transform is null!"));
+    }
+
+    [Fact]
     public void The_start_animation_calls_back_also_when_stopped_early_and_a_missing_default_timeline_warns()
     {
         RollerCoasterController controller = Controller("Spawner");
@@ -147,6 +174,37 @@ public sealed class ControllerTests : IDisposable
 
         Assert.Equal(1, calls);
         Assert.True(controller.IdleGlobalComponent.IsFirstBuild);
+    }
+}
+
+internal sealed class RecordingFlyEffect : IFlyEffect
+{
+    public List<string> Flights { get; } = new();
+
+    public void Fly(Transform target, Vector2 screenPoint, float duration, Action callback)
+    {
+        Flights.Add("follow " + target.Name);
+        callback();
+    }
+
+    public void Fly(Vector3 position, Vector2 screenPoint, float duration, Action callback)
+    {
+        Flights.Add("to " + position.X);
+        callback();
+    }
+}
+
+/// <summary>A stage whose fly target is a plain object.</summary>
+public sealed class TargetBuilder : BuilderBase, IFlyTargetProvider
+{
+    public Transform? Target;
+
+    public override string Name => "Target";
+
+    public Transform? FlyTarget => Target;
+
+    public override void InitComponents()
+    {
     }
 }
 

@@ -34,6 +34,36 @@ public partial class RollerCoasterController
         mover.SetExtraSpeed(extraSpeed);
     }
 
+    /// <summary>The effect that flights use; none until the scene hands one in.</summary>
+    [NotSerialized] public IFlyEffect? flyEffect;
+
+    /// <summary>
+    /// Flies an effect to a stage's target, then calls back; the callback is never lost: an unknown name calls back
+    /// at once, a destroyed target calls back and logs "Target Transform is null!".
+    /// </summary>
+    public void FlyEffect2Target(string targetName, Vector2 screenPoint, float duration, Action? callback)
+    {
+        Action done = callback ?? NoCallback;
+        if (!_flyTargets.TryGetValue(targetName, out Transform? target))
+        {
+            done();
+            return;
+        }
+        if (target == null || !EngineObject.Exists(target))
+        {
+            done();
+            EngineLog.Error("Target Transform is null!");
+            return;
+        }
+        if (flyEffect == null) done();
+        else if (_dynamicTargets.ContainsKey(targetName)) flyEffect.Fly(target, screenPoint, duration, done);
+        else flyEffect.Fly(target.Position, screenPoint, duration, done);
+    }
+
+    private static void NoCallback()
+    {
+    }
+
     public void UpdateSpawner() => RefreshFlyTarget(UnitContainerNames.Spawner);
 
     public void UpdateSecondSlide() => RefreshFlyTarget(UnitContainerNames.WaterExit2);
