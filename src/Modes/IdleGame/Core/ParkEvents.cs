@@ -1,0 +1,62 @@
+using Game;
+
+namespace IdleGame;
+
+/// <summary>A mover asks its guest's view for an animation: the hash of the parameter and an integer value.</summary>
+public class AnimationEvent : BaseEventArgs
+{
+    // Movers send these every walking frame; a record never changes once made, so one per pair serves them all.
+    private static readonly Dictionary<long, AnimationEvent> s_shared = new();
+
+    public int Hash { get; private set; }
+
+    public int IntegerVal { get; private set; }
+
+    public static AnimationEvent Create(int hash, int integerVal)
+    {
+        long key = ((long)hash << 32) | (uint)integerVal;
+        lock (s_shared)
+        {
+            if (!s_shared.TryGetValue(key, out AnimationEvent? e)) s_shared[key] = e = new AnimationEvent { Hash = hash, IntegerVal = integerVal };
+            return e;
+        }
+    }
+}
+
+/// <summary>A speed-up started (true) or ended (false).</summary>
+public class SpeedUpEvent : BaseEventArgs
+{
+    public bool SpeedUp { get; private set; }
+
+    private static readonly SpeedUpEvent s_on = new() { SpeedUp = true };
+    private static readonly SpeedUpEvent s_off = new() { SpeedUp = false };
+
+    public static SpeedUpEvent Create(bool speedUp) => speedUp ? s_on : s_off;
+}
+
+/// <summary>A ticket check started at a lane.</summary>
+public class TicketCheckStartEvent : BaseEventArgs
+{
+    public int Index { get; private set; }
+
+    public WaitComponent WaitComponent { get; private set; } = null!;
+
+    public static TicketCheckStartEvent Create(int index, WaitComponent waitComponent) =>
+        new() { Index = index, WaitComponent = waitComponent };
+}
+
+/// <summary>A ride cashed in riders; sent with the ride container, just before the hub's collect event.</summary>
+public class CollectIncomeEvent : BaseEventArgs
+{
+    public int Count { get; private set; }
+
+    public static CollectIncomeEvent Create(int count) => new() { Count = count };
+}
+
+/// <summary>A guest was made.</summary>
+public class SpawnUnitEvent : BaseEventArgs
+{
+    public Unit unit { get; private set; } = null!;
+
+    public static SpawnUnitEvent Create(Unit unit) => new() { unit = unit };
+}

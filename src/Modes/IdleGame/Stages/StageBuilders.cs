@@ -1,0 +1,186 @@
+using Engine;
+using Engine.Paths;
+
+namespace IdleGame;
+
+public class SpawnerBuilder : BuilderBase, IFlyTargetProvider
+{
+    public SpawnerPosition? spawnerPosition;
+    public GuideSpawnerPosition? guideSpawnerPosition;
+    public SceneObject? roleEffect;
+    public int spawnCount = 3;
+    public float spawnInterval = 0.15f;
+
+    public override string Name => UnitContainerNames.Spawner;
+
+    public Transform? FlyTarget => guideSpawnerPosition?.CurPoint;
+
+    public override void InitComponents()
+    {
+        SpawnerComponent spawner = UnitContainer.AddComponent<SpawnerComponent, SpawnerParam>(new SpawnerParam
+        {
+            SpawnerPosition = spawnerPosition,
+            GuideSpawnerPosition = guideSpawnerPosition,
+            EffectObj = roleEffect,
+            SpawnCount = spawnCount,
+            SpawnInterval = spawnInterval,
+        });
+        NumericComponent numeric = Scene.GetComponent<NumericComponent>()!;
+        spawner.Prewarm(numeric.Contains(NumericType.PreWarmCount) ? numeric.GetAsInt(NumericType.PreWarmCount) : 0);
+    }
+}
+
+public class SquareBuilder : BuilderBase
+{
+    public override string Name => UnitContainerNames.Square;
+
+    public override void InitComponents()
+    {
+        UnitContainer.AddComponent<SquareComponent>();
+        UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
+        UnitContainer.Numeric.SetAsInt(NumericType.Capacity, 20);
+    }
+}
+
+public class ExitBuilder : BuilderBase
+{
+    public List<ParkPath> exitTeamPaths = new();
+    public EmojiParam emojiParam = new();
+    public float delay = 2f;
+
+    public override string Name => UnitContainerNames.Exit;
+
+    public override void InitComponents()
+    {
+        var paths = new List<VertexPath>(exitTeamPaths.Count);
+        foreach (ParkPath path in exitTeamPaths) paths.Add(path.Path);
+        UnitContainer.AddComponent<ExitComponent, List<VertexPath>, EmojiParam, float>(paths, emojiParam, delay);
+    }
+}
+
+/// <summary>The coaster stage: one train per level; a level-up hides the train, then shows the level's train.</summary>
+public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
+{
+    public List<RollerCoasterBehaviour> rollerCoasterBehaviours = new();
+    public RollerEmojiParam emojiParam = new();
+    public List<ScreamParam> screamParams = new();
+    public TrackParam trackParam = new();
+
+    private RollerCoasterBehaviour? _curRollerCoasterBehaviour;
+
+    public override string Name => UnitContainerNames.PlayFacility;
+
+    public Transform? FlyTarget => _curRollerCoasterBehaviour is { CarriageList.Count: > 0 } train ? train.CarriageList[0] : null;
+
+    private RollerCoasterViewComponent? View => UnitContainer.GetComponent<RollerCoasterViewComponent>();
+
+    public override void InitComponents()
+    {
+        UnitContainer.AddComponent<PlayFacilityComponent>();
+        int index = LevelIndex();
+        _curRollerCoasterBehaviour = rollerCoasterBehaviours[index];
+        UnitContainer.AddComponent<RollerCoasterViewComponent, RollerCoasterViewParam, RollerEmojiParam, ScreamParam[]>(
+            new RollerCoasterViewParam { Behaviours = rollerCoasterBehaviours, Index = index, TrackParam = trackParam },
+            emojiParam, screamParams.ToArray());
+    }
+
+    public override void BeginUpgrade() => View?.SetRollerCoasterVisible(false);
+
+    public override void Upgrade()
+    {
+        int index = LevelIndex();
+        _curRollerCoasterBehaviour = rollerCoasterBehaviours[index];
+        View?.ChangeRollerCoaster(index);
+        View?.SetRollerCoasterVisible(true);
+    }
+}
+
+/// <summary>The ticket office: lane paths in lane order, one crowd-emoji record per level.</summary>
+public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
+{
+    public List<ParkPath> ticketPaths = new();
+    public List<Transform> flyTargets = new();
+    public List<TicketEmojiParam> emojiParams = new();
+    public float moveDistance = 1f;
+
+    public override string Name => UnitContainerNames.TicketOffice;
+
+    public Transform? FlyTarget
+    {
+        get
+        {
+            int open = UnitContainer.Numeric.Contains(NumericType.TicketCount) ? UnitContainer.Numeric.GetAsInt(NumericType.TicketCount) : 0;
+            return open >= 1 && open <= flyTargets.Count ? flyTargets[open - 1] : null;
+        }
+    }
+
+    private TicketEmojiParam LevelEmoji() =>
+        emojiParams.Count == 0 ? new TicketEmojiParam { Count = int.MaxValue } : emojiParams[Math.Min(LevelIndex(), emojiParams.Count - 1)];
+
+    public override void InitComponents()
+    {
+        NumericComponent numeric = UnitContainer.Numeric;
+        numeric.SetAsInt(NumericType.Count, numeric.Contains(NumericType.TicketPrewarmCount) ? numeric.GetAsInt(NumericType.TicketPrewarmCount) : 0);
+        var paths = new List<VertexPath>(ticketPaths.Count);
+        foreach (ParkPath path in ticketPaths) paths.Add(path.Path);
+        UnitContainer.AddComponent<TicketOfficeComponent, List<VertexPath>, TicketEmojiParam, float>(paths, LevelEmoji(), moveDistance);
+    }
+
+    public override void Upgrade() => UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
+}
+
+/// <summary>The single-file boarding queue, one path per level.</summary>
+public class StationTeamBuilder : BuilderBase
+{
+    public List<ParkPath> stationTeamPaths = new();
+    public bool hideWhenUpgrade;
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    private VertexPath LevelPath() => stationTeamPaths[Math.Min(LevelIndex(), stationTeamPaths.Count - 1)].Path;
+
+    public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponent, VertexPath>(LevelPath());
+
+    public override void BeginUpgrade()
+    {
+        if (hideWhenUpgrade) SetGuestsLayer(Const.HiddenLayer);
+    }
+
+    public override void Upgrade()
+    {
+        UnitContainer.GetComponent<StationTeamComponent>()?.ChangeVertexPath(LevelPath());
+        if (hideWhenUpgrade) SetGuestsLayer(Const.NormalLayer);
+    }
+
+    private void SetGuestsLayer(string layerName)
+    {
+        int layer = LayerNames.IndexOf(layerName);
+        if (layer < 0) return;
+        foreach (long id in UnitContainer.Units)
+        {
+            Transform? view = UnitContainer.GetChild<Unit>(id)?.GetComponent<UnitViewComponent>()?.Transform;
+            if (view != null) IdleGlobalComponent.SetLayerRecursively(view, layer);
+        }
+    }
+}
+
+/// <summary>The station, where guests wait hidden for the ride; one fly target per level.</summary>
+public class StationBuilder : BuilderBase, IFlyTargetProvider
+{
+    public List<Transform> flyTargets = new();
+
+    private Transform? _flyTarget;
+
+    public override string Name => UnitContainerNames.Station;
+
+    public Transform? FlyTarget => _flyTarget;
+
+    public override void InitComponents()
+    {
+        if (!UnitContainer.Numeric.Contains(NumericType.Count)) UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
+        UnitContainer.AddComponent<StationComponent>();
+    }
+
+    public override void Upgrade() =>
+        _flyTarget = flyTargets.Count > 0 ? flyTargets[Math.Min(LevelIndex(), flyTargets.Count - 1)] : null;
+}
