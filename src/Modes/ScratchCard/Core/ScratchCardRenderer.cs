@@ -19,6 +19,7 @@ public sealed class ScratchCardRenderer
     private readonly Mesh meshHole;
     private readonly Vector3[] _holeVertices = new Vector3[4];
     private Mesh? meshLine;
+    private int _lineCapacity;
     private readonly MeshWriter _lineWriter = new() { HasNormals = false, HasColors = true };
     private readonly CommandList commandBuffer = new("ScratchCardRenderer");
     private RenderTexture? rti;
@@ -100,6 +101,17 @@ public sealed class ScratchCardRenderer
         }
         LastLineQuads = quads;
         if (quads == 0) return;
+        // Pad to a capacity that only grows, with quads of no area, so the mesh keeps its arrays from line to line.
+        if (quads > _lineCapacity) _lineCapacity = Math.Max(quads, _lineCapacity * 2);
+        for (int k = quads; k < _lineCapacity; k++)
+        {
+            int v = _lineWriter.AddVertex(Vector3.Zero, uv: Vector2.Zero, color: Color.Clear);
+            _lineWriter.AddVertex(Vector3.Zero, uv: Vector2.Zero, color: Color.Clear);
+            _lineWriter.AddVertex(Vector3.Zero, uv: Vector2.Zero, color: Color.Clear);
+            _lineWriter.AddVertex(Vector3.Zero, uv: Vector2.Zero, color: Color.Clear);
+            _lineWriter.AddTriangle(v, v + 1, v + 2);
+            _lineWriter.AddTriangle(v + 2, v + 3, v);
+        }
         meshLine ??= new Mesh("ScratchLine");
         _lineWriter.WriteTo(meshLine);
         Draw(meshLine);
