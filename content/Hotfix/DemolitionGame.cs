@@ -1,0 +1,72 @@
+using Demolish;
+using Demolish.Staging;
+
+namespace Game.Hotfix;
+
+/// <summary>
+/// The demolition as the script layer plays it, through the manager's bound members: three balls, a blast radius
+/// of 3 and the chances of an extra and a critical shot; when the balls run out, the destroyed share becomes coins
+/// and a result in the save data. Offers shooting and setting the two chances.
+/// </summary>
+public sealed class DemolitionGame : IMiniGame
+{
+    public const int Balls = 3;
+    public const int CoinsPerShare = 100;
+
+    private DemolishStage? _stage;
+    private float? _share;
+
+    public DemolishManager? Manager => _stage?.Manager;
+
+    /// <summary>The destroyed share reported at the end; null while the game runs.</summary>
+    public float? Share => _share;
+
+    public int Damages { get; private set; }
+
+    public void Begin()
+    {
+        _stage = DemolishStage.Build();
+        DemolishManager manager = _stage.Manager;
+        manager.Initialize(_stage.Cannon, Balls, 3f, 0, EventSystem.Instance!);
+        SetExtraAttribute(20f, 20f);
+        manager.BindDamageEvent(_ => Damages++);
+        manager.BindCompletedEvent(OnCompleted);
+    }
+
+    public void SetExtraAttribute(float secondAtkPer, float criticalPer) => Manager?.SetExtraAttribute(secondAtkPer, criticalPer);
+
+    /// <summary>Fires at the marker's aim; false when the tap is refused (no aim yet, or a shot under way).</summary>
+    public bool Shoot()
+    {
+        bool? accepted = null;
+        if (Manager is not { } manager) return false;
+        Action<bool> note = ok => accepted = ok;
+        manager.ShootResultEvent += note;
+        manager.Shoot();
+        manager.ShootResultEvent -= note;
+        return accepted == true;
+    }
+
+    public void Update()
+    {
+    }
+
+    public void Close()
+    {
+        Manager?.Release();
+        if (_stage?.Manager.SceneObject.Transform.Parent?.SceneObject is { IsAlive: true } root) root.Destroy();
+        _stage?.WorldCamera.SceneObject.Destroy();
+        _stage?.UiCamera.SceneObject.Destroy();
+        _stage = null;
+    }
+
+    private void OnCompleted(float share, int shieldsUsed)
+    {
+        _share = share;
+        MiniGames.Reward((long)MathF.Round(share * CoinsPerShare), r =>
+        {
+            r.BestDemolition = MathF.Max(r.BestDemolition, share);
+            r.ShieldsUsed = shieldsUsed;
+        });
+    }
+}
