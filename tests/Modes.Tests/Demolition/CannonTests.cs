@@ -157,3 +157,53 @@ public sealed class CannonTests
         Assert.Equal(0, game.Stage.House.FreeCount());
     }
 }
+
+public sealed class CannonPartsTests
+{
+    [Fact]
+    public void An_aim_ray_that_hits_nothing_leaves_the_cannon_as_it_was()
+    {
+        using var game = new DemolitionFixture();
+        game.Aim();
+        Vector3[] before = (Vector3[])game.Stage.Cannon.trajectory!.Points.Clone();
+        Quaternion heading = game.Stage.Cannon.rootObj!.Rotation;
+
+        game.Stage.Marker.RefreshPosition(new Vector2(0f, 1000f));
+        game.Stage.Marker.RefreshPosition(new Vector2(5000f, 1000f));
+
+        Assert.Equal(before, game.Stage.Cannon.trajectory.Points);
+        Assert.Equal(heading, game.Stage.Cannon.rootObj.Rotation);
+    }
+
+    [Fact]
+    public void The_cannon_scale_tweens_its_root_and_new_balls_take_it()
+    {
+        using var game = new DemolitionFixture();
+        CannonBase cannon = game.Stage.Cannon;
+        game.Aim();
+
+        cannon.SetCannonScale(2f, 0.5f, null);
+        game.Step(40);
+        Assert.Equal(new Vector3(2f, 2f, 2f), cannon.rootObj!.LocalScale);
+        Transform ball = cannon.EmitBullet(null)!;
+        Assert.Equal(new Vector3(2f, 2f, 2f), ball.LocalScale);
+
+        cannon.SetCannonScale(1f);
+        Assert.Equal(Vector3.One, cannon.rootObj.LocalScale);
+    }
+
+    [Fact]
+    public void A_delayed_deactivation_waits_its_seconds()
+    {
+        using var game = new DemolitionFixture(initialize: false);
+        var target = new SceneObject("Target");
+        DelaySetActive delay = new SceneObject("Delay").AddComponent<DelaySetActive>()!;
+        delay.delay = 0.5f;
+        delay.obj = target;
+
+        game.Step(20);
+        Assert.True(target.ActiveSelf);
+        game.Step(15);
+        Assert.False(target.ActiveSelf);
+    }
+}

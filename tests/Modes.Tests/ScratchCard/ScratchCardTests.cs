@@ -231,3 +231,43 @@ public sealed class ScratchCardTests
         Assert.Equal(new Vector2(1.5f, 0.5f), triangle.GetUV(new Vector3(2f, 0f, 0f)));
     }
 }
+
+public sealed class ScratchCardTextureTests
+{
+    [Fact]
+    public void A_new_scratch_texture_replaces_the_mask_and_releases_the_old_one()
+    {
+        using var card = new CardFixture();
+        card.Card.FillInstantly();
+        RenderTexture old = card.Card.RenderTexture!;
+        var half = new Texture2D(64, 64, "Half");
+        for (int y = 0; y < 32; y++)
+        for (int x = 0; x < 64; x++) half.SetPixel(x, y, Color.White);
+        half.Apply();
+
+        card.Card.SetScratchTexture(half);
+        card.Host.Step();
+
+        Assert.NotSame(old, card.Card.RenderTexture);
+        Assert.Equal(Color.Clear, Graphics.ReadPixel(old, 10, 10));
+        Assert.Equal(0.5f, card.MaskShare(), 2);
+        Assert.Equal(0.5f, card.Manager.GetProgress(), 2);
+    }
+
+    [Fact]
+    public void Auto_line_points_are_scaled_to_the_screen_and_past_the_end_give_an_error()
+    {
+        using var card = new CardFixture(screenWidth: 540, screenHeight: 960);
+        card.Card.AutoLinePositionInfo.Add(new AutoLineInfo { AutoLinePosition = [new Vector2(200f, 400f)] });
+
+        card.Card.Auto();
+        Assert.Equal(new Vector2(100f, 200f), card.Card.GetAutoPos());
+        card.Manager.StopAutoScratch();
+        card.Card.AutoLinePositionInfo.Clear();
+        card.Card.AutoLinePositionInfo.Add(new AutoLineInfo());
+        card.Card.Auto();
+
+        Assert.Equal(Vector2.Zero, card.Card.GetAutoPos());
+        Assert.Equal(["AutoPos is Null"], card.Sink.Errors);
+    }
+}
