@@ -21,8 +21,8 @@ public sealed partial class BulletController : Behaviour, ITriggerHandler
     public int layerMask = PhysicsSpace.AllLayers;
     public float radius = 1f;
     public float force = 10f;
-    public DemolishEffect? particleEffect;
-    public DemolishEffect? coinEffect;
+    public ParticleEffect? particleEffect;
+    public ParticleEffect? coinEffect;
     public SceneObject? normalRenderObj;
     public SceneObject? perfectRenderObj;
     public SphereCollider? collider;

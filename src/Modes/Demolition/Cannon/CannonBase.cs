@@ -1,3 +1,4 @@
+using AppFramework;
 using Engine;
 using Engine.Animation;
 using Engine.Physics;
@@ -24,7 +25,7 @@ public class CannonBase : Behaviour
     public string fireAnim = "fire";
     public string prepareAnim = "prepare";
     public string releaseAnim = "release";
-    public DemolishEffect? fireEffect;
+    public AEffect? fireEffect;
     public float animTime = 0.85f;
 
     private EventSystem? Event;

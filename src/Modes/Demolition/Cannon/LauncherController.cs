@@ -1,3 +1,4 @@
+using AppFramework;
 using Engine;
 using Engine.Animation;
 
@@ -12,7 +13,7 @@ public sealed class LauncherController : Behaviour
     public Transform? targetTrans;
     public SceneObject? targetObj;
     public ClipPlayer? anim;
-    public DemolishEffect? effect;
+    public ParticleEffect? effect;
 
     private static readonly WaitSeconds s_effectDelay = new(0.85f);
 

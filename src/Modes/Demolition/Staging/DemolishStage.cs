@@ -1,3 +1,4 @@
+using AppFramework;
 using Engine;
 using Engine.Cameras;
 using Engine.Particles;
@@ -237,7 +238,7 @@ public sealed class DemolishStage
         return visual;
     }
 
-    private static ParticleSystemEffect Effect(string name, Transform parent, Color color, int count, float lifetime)
+    private static ParticleEffect Effect(string name, Transform parent, Color color, int count, float lifetime)
     {
         var effectObject = new SceneObject(name, parent);
         ParticleSystem particles = effectObject.AddComponent<ParticleSystem>()!;
@@ -253,6 +254,8 @@ public sealed class DemolishStage
         particles.StartColor = color;
         particles.GravityModifier = 0.6f;
         particles.SimulationSpace = ParticleSpace.World;
-        return effectObject.AddComponent<ParticleSystemEffect>()!;
+        ParticleEffect effect = effectObject.AddComponent<ParticleEffect>()!;
+        effect.SetParticles([particles]);
+        return effect;
     }
 }
