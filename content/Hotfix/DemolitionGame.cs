@@ -1,16 +1,16 @@
 using Demolish;
 using Demolish.Staging;
+using Engine.Assets;
 
 namespace Game.Hotfix;
 
 /// <summary>
-/// The demolition as the script layer plays it, through the manager's bound members: three balls, a blast radius
-/// of 3 and the chances of an extra and a critical shot; when the balls run out, the destroyed share becomes coins
+/// The demolition as the script layer plays it, through the manager's bound members, with the ball count, blast
+/// radius, shield charges and chances of its settings in the package; when the balls run out, the destroyed share becomes coins
 /// and a result in the save data. Offers shooting and setting the two chances.
 /// </summary>
 public sealed class DemolitionGame : IMiniGame
 {
-    public const int Balls = 3;
     public const int CoinsPerShare = 100;
 
     private DemolishStage? _stage;
@@ -25,10 +25,11 @@ public sealed class DemolitionGame : IMiniGame
 
     public void Begin()
     {
-        _stage = DemolishStage.Build();
+        DemolitionSettings settings = DemolitionSettings.Read(MiniGames.Load<TextAsset>("minigames/demolition")?.Text);
+        _stage = DemolishStage.Build(withShield: settings.Shields > 0);
         DemolishManager manager = _stage.Manager;
-        manager.Initialize(_stage.Cannon, Balls, 3f, 0, EventSystem.Instance!);
-        SetExtraAttribute(20f, 20f);
+        manager.Initialize(_stage.Cannon, settings.Balls, settings.Radius, settings.Shields, EventSystem.Instance!);
+        SetExtraAttribute(settings.SecondAtkPer, settings.CriticalPer);
         manager.BindDamageEvent(_ => Damages++);
         manager.BindCompletedEvent(OnCompleted);
     }

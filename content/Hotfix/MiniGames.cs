@@ -6,7 +6,10 @@ namespace Game.Hotfix;
 /// </summary>
 public static class MiniGames
 {
+    public const string Package = "LogicPackage";
+
     private static IMiniGame? s_open;
+    private static ResourceComponent? s_resources;
 
     /// <summary>The game open now, or null.</summary>
     public static IMiniGame? Open => s_open;
@@ -25,11 +28,25 @@ public static class MiniGames
 
     public static void Update() => s_open?.Update();
 
-    /// <summary>Ends the open game; its scene objects go.</summary>
+    /// <summary>Ends the open game; its scene objects go, and the content it loaded is let go.</summary>
     public static void Close()
     {
         s_open?.Close();
         s_open = null;
+        s_resources?.Dispose();
+        s_resources = null;
+    }
+
+    /// <summary>
+    /// An asset of the mini-games' sample content; null, with the reason in the log, when the package does not
+    /// have it, so the game goes on with the stage's own drawing.
+    /// </summary>
+    public static T? Load<T>(string address) where T : class
+    {
+        if (s_resources is null && Root.Instance is { } root) s_resources = root.Scene.AddChild<ResourceComponent, string>(Package);
+        T? asset = s_resources?.LoadAssetSync<T>(address);
+        if (asset is null) Log.Warning("[MiniGames] " + address + " is not in " + Package + "; the game draws its own");
+        return asset;
     }
 
     /// <summary>Coins and the record of a finished game, saved at once.</summary>

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using ScratchCard;
 using ScratchCard.Staging;
 
@@ -26,7 +27,13 @@ public sealed class ScratchCardGame : IMiniGame
     public void Begin()
     {
         // Medium quality: a mask of half the cover's size, stamped every second pixel, plenty for a finger.
-        _stage = ScratchCardStage.Build(quality: Quality.Medium);
+        _stage = ScratchCardStage.Build(quality: Quality.Medium, images: new ScratchCardImages
+        {
+            Cover = MiniGames.Load<Texture2D>("minigames/scratch_cover"),
+            Prize = MiniGames.Load<Texture2D>("minigames/scratch_prize"),
+            Brush = MiniGames.Load<Texture2D>("minigames/scratch_brush"),
+            Finger = MiniGames.Load<Texture2D>("minigames/scratch_finger"),
+        });
         _stage.Manager.SetInputEnabled(true);
         AutoScratch();
     }

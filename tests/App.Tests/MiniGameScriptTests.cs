@@ -44,6 +44,8 @@ public sealed class MiniGameScriptTests : IDisposable
         Assert.True(_host.StepUntil(() => Report().Contains("games=1"), 30), Report());
         Assert.Contains("coins=50", Report());
         Assert.Contains("BestScratch", GameUtility.GetHotData("host", "MiniGameResults"));
+        Assert.Contains(_log.Infos, l => l.Contains("[MiniGames] reward 50 coins"));
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains("[MiniGames]"));
         Assert.Empty(_log.Errors);
     }
 
@@ -72,6 +74,7 @@ public sealed class MiniGameScriptTests : IDisposable
         string saved = GameUtility.GetHotData("host", "MiniGameResults");
         Assert.Contains("BestDemolition", saved);
         Assert.DoesNotContain("\"BestDemolition\":0,", saved);
+        Assert.Contains("\"ShieldsUsed\":1", saved);
         Assert.Empty(_log.Errors);
     }
 

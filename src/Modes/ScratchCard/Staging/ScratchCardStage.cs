@@ -19,8 +19,13 @@ public sealed class ScratchCardStage
     public EraseProgress Progress => Manager.Progress!;
     public SceneObject Finger { get; private set; } = null!;
 
-    /// <summary>A card of <paramref name="imageSize"/> texels square, <paramref name="cardSize"/> world units wide and tall, centred at <paramref name="centre"/>.</summary>
-    public static ScratchCardStage Build(int imageSize = 512, Vector2? cardSize = null, Vector3? centre = null, Quality quality = Quality.High)
+    /// <summary>
+    /// A card of <paramref name="imageSize"/> texels square, <paramref name="cardSize"/> world units wide and tall,
+    /// centred at <paramref name="centre"/>. The images, when given, replace the drawn ones (the cover's size is then
+    /// the image size).
+    /// </summary>
+    public static ScratchCardStage Build(int imageSize = 512, Vector2? cardSize = null, Vector3? centre = null, Quality quality = Quality.High,
+        ScratchCardImages? images = null)
     {
         var stage = new ScratchCardStage();
         Vector2 size = cardSize ?? new Vector2(4.5f, 3f);
@@ -35,10 +40,10 @@ public sealed class ScratchCardStage
         stage.Camera.ClearColor = new Color(0.2f, 0.24f, 0.36f);
         stage.Camera.IsMain = true;
 
-        SceneObject prize = Quad("Prize", root.Transform, at + new Vector3(0f, 0f, 0.05f), size, Prize(256));
+        SceneObject prize = Quad("Prize", root.Transform, at + new Vector3(0f, 0f, 0.05f), size, images?.Prize ?? Prize(256));
         _ = prize;
         SceneObject cover = Quad("Cover", root.Transform, at, size, null);
-        stage.Finger = Quad("Finger", root.Transform, at + new Vector3(0f, 0f, -0.1f), new Vector2(0.35f, 0.5f), Solid(new Color(1f, 0.86f, 0.7f)));
+        stage.Finger = Quad("Finger", root.Transform, at + new Vector3(0f, 0f, -0.1f), new Vector2(0.35f, 0.5f), images?.Finger ?? Solid(new Color(1f, 0.86f, 0.7f)));
         stage.Finger.SetActive(false);
         SceneObject cardRoot = SceneObject.CreateUI("Card root", root.Transform);
 
@@ -58,9 +63,11 @@ public sealed class ScratchCardStage
         manager.MeshCard = cover;
         manager.Finger = stage.Finger;
         manager.RenderType = ScratchCardRenderType.MeshRenderer;
-        manager.ScratchSurfaceSprite = new Sprite(Cover(imageSize));
-        manager.EraseTexture = SoftBrush(64);
-        manager.EraseTextureScale = new Vector2(imageSize / 512f * 1.6f, imageSize / 512f * 1.6f);
+        Texture2D coverImage = images?.Cover ?? Cover(imageSize);
+        float brushScale = coverImage.Width / 512f * 1.6f;
+        manager.ScratchSurfaceSprite = new Sprite(coverImage);
+        manager.EraseTexture = images?.Brush ?? SoftBrush(64);
+        manager.EraseTextureScale = new Vector2(brushScale, brushScale);
         manager.OnInit();
         return stage;
     }
@@ -72,7 +79,7 @@ public sealed class ScratchCardStage
         quad.Transform.LocalScale = new Vector3(size.X, size.Y, 1f);
         MeshRenderer renderer = quad.AddComponent<MeshRenderer>()!;
         renderer.Mesh = MeshShapes.Quad();
-        if (texture is not null) renderer.Material = new Material(Shader.Unlit, name) { Texture = texture };
+        if (texture is not null) renderer.Material = new Material(Shader.Unlit, name) { Texture = texture, Color = new Color(1f, 1f, 1f, 0.999f) };
         return quad;
     }
 
