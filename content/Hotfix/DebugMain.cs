@@ -65,4 +65,18 @@ public static class DebugMain
         game.SetExtraAttribute(secondAtkPer, criticalPer);
         return true;
     }
+
+    /// <summary>Clicks a button of the open mini-game's bar by its label; false when there is none.</summary>
+    public static bool ClickBar(string label)
+    {
+        MiniGameBar? bar = MiniGames.Open switch
+        {
+            ScratchCardGame s => s.Bar,
+            DemolitionGame d => d.Bar,
+            _ => null,
+        };
+        if (bar is null || !bar.Buttons.TryGetValue(label, out Engine.UI.UIButton? button)) return false;
+        button.OnClick.Invoke();
+        return true;
+    }
 }

@@ -18,6 +18,11 @@ public sealed class DemolitionGame : IMiniGame
 
     public DemolishManager? Manager => _stage?.Manager;
 
+    public MiniGameBar? Bar { get; private set; }
+
+    /// <summary>Whether the bar's "Extra" button has turned the sure extra and critical shots on.</summary>
+    public bool ExtraOn { get; private set; }
+
     /// <summary>The destroyed share reported at the end; null while the game runs.</summary>
     public float? Share => _share;
 
@@ -31,6 +36,7 @@ public sealed class DemolitionGame : IMiniGame
         manager.Initialize(_stage.Cannon, settings.Balls, settings.Radius, settings.Shields, EventSystem.Instance!);
         SetExtraAttribute(settings.SecondAtkPer, settings.CriticalPer);
         manager.BindDamageEvent(_ => Damages++);
+        Bar = new MiniGameBar(("Shoot", () => Shoot()), ("Extra", () => ToggleExtra(settings)), ("Lobby", MiniGames.Close));
         manager.BindCompletedEvent(OnCompleted);
     }
 
@@ -52,8 +58,18 @@ public sealed class DemolitionGame : IMiniGame
     {
     }
 
+    // Every shot with an extra ball and a critical ball, or the settings' chances again.
+    private void ToggleExtra(DemolitionSettings settings)
+    {
+        ExtraOn = !ExtraOn;
+        if (ExtraOn) SetExtraAttribute(100f, 100f);
+        else SetExtraAttribute(settings.SecondAtkPer, settings.CriticalPer);
+    }
+
     public void Close()
     {
+        Bar?.Close();
+        Bar = null;
         Manager?.Release();
         if (_stage?.Manager.SceneObject.Transform.Parent?.SceneObject is { IsAlive: true } root) root.Destroy();
         _stage?.WorldCamera.SceneObject.Destroy();

@@ -31,6 +31,7 @@ public static class MiniGames
     /// <summary>Ends the open game; its scene objects go, and the content it loaded is let go.</summary>
     public static void Close()
     {
+        if (s_open is not null) Main.Instance?.State.View?.Root.SetActive(true);
         s_open?.Close();
         s_open = null;
         s_resources?.Dispose();

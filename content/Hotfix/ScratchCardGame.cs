@@ -22,6 +22,8 @@ public sealed class ScratchCardGame : IMiniGame
 
     public ScratchCardManager? Manager => _stage?.Manager;
 
+    public MiniGameBar? Bar { get; private set; }
+
     public bool Rewarded => _rewarded;
 
     public void Begin()
@@ -35,6 +37,7 @@ public sealed class ScratchCardGame : IMiniGame
             Finger = MiniGames.Load<Texture2D>("minigames/scratch_finger"),
         });
         _stage.Manager.SetInputEnabled(true);
+        Bar = new MiniGameBar(("Auto", AutoScratch), ("Reset", Reset), ("Lobby", MiniGames.Close));
         AutoScratch();
     }
 
@@ -67,6 +70,8 @@ public sealed class ScratchCardGame : IMiniGame
 
     public void Close()
     {
+        Bar?.Close();
+        Bar = null;
         if (_stage?.Camera.SceneObject.Transform.Parent?.SceneObject is { IsAlive: true } root) root.Destroy();
         _stage = null;
     }

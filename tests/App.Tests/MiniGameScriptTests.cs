@@ -36,7 +36,7 @@ public sealed class MiniGameScriptTests : IDisposable
         float auto = ScratchCardManager.Instance!.GetProgress();
         Assert.True(auto > 0.05f, $"auto scratched {auto}");
 
-        Assert.True((bool)Call("Scratch", false)!);
+        Assert.True((bool)Call("ClickBar", "Reset")!);
         _host.Step(2);
         Assert.Equal(0f, ScratchCardManager.Instance.GetProgress());
 
@@ -64,13 +64,16 @@ public sealed class MiniGameScriptTests : IDisposable
         _host.Input.PointerUp(540f, 870f);
         _host.Step();
 
-        for (int shot = 0; shot < 3; shot++)
+        Assert.True((bool)Call("ClickBar", "Shoot")!);
+        for (int shot = 1; shot < 3; shot++)
         {
-            Assert.True(_host.StepUntil(() => (bool)Call("Shoot")!, 600), Report());
             _host.Step();
+            Assert.True(_host.StepUntil(() => (bool)Call("Shoot")!, 600), Report());
         }
         Assert.True(_host.StepUntil(() => Report().Contains("games=1"), 900), Report());
         Assert.Contains("balls=0", Report());
+        Assert.True((bool)Call("ClickBar", "Lobby")!);
+        Assert.StartsWith("none", Report());
         string saved = GameUtility.GetHotData("host", "MiniGameResults");
         Assert.Contains("BestDemolition", saved);
         Assert.DoesNotContain("\"BestDemolition\":0,", saved);

@@ -162,4 +162,30 @@ public sealed class DemolishManagerTests
         Assert.Single(all, c => c.cam!.Enabled);
         Assert.Equal(cameras.followCam.RootTransform!.Position, cameras.observeCam.RootTransform!.Position);
     }
+
+    [Fact]
+    public void The_play_area_reads_the_screen_pointer_a_drag_aims_a_tap_fires_and_a_press_on_the_UI_is_not_its()
+    {
+        using var game = new DemolitionFixture(bullets: 2);
+        var host = game.Host;
+
+        host.Input.PointerDown(540f, 900f);
+        game.Step();
+        host.Input.PointerMove(540f, 870f);
+        game.Step();
+        host.Input.PointerUp(540f, 870f);
+        game.Step();
+        Assert.Equal(new Vector2(0f, 180f), game.Stage.Marker.Position);
+        Assert.True(game.Stage.Cannon.CanShoot());
+
+        Engine.Gestures.GestureService.Current!.UiHitTest = _ => "button";
+        host.Input.Click(540f, 900f);
+        game.Step(3);
+        Assert.Equal(["operate True", "start"], game.Events);
+
+        Engine.Gestures.GestureService.Current.UiHitTest = null;
+        host.Input.Click(540f, 900f);
+        game.Step(3);
+        Assert.Equal(["operate True", "start", "operate False", "shoot result True", "prepare"], game.Events);
+    }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Gestures;
 
 namespace Demolish;
 
@@ -6,7 +7,8 @@ namespace Demolish;
 /// The pointer relay over the play area: a press, a drag (with its delta in screen pixels) and a click, each only
 /// while it accepts input. The UI's pointer events call <see cref="OnPointerDown"/>, <see cref="OnDrag"/> and
 /// <see cref="OnPointerClick"/>; with <see cref="ReadsScreenInput"/> it reads the whole screen's pointer itself,
-/// a release that moved less than <see cref="ClickSlopPixels"/> from its press counting as a click.
+/// a release that moved less than <see cref="ClickSlopPixels"/> from its press counting as a click; a press that
+/// lands on a UI element (a button over the play area) is the UI's, not the play area's.
 /// </summary>
 public sealed class InputController : Behaviour
 {
@@ -16,6 +18,7 @@ public sealed class InputController : Behaviour
     private bool _interactable;
     private Vector2 _pressedAt;
     private bool _dragging;
+    private bool _pressHeld;
 
     public event Action<Vector2>? onDrag;
     public event Action? onPress;
@@ -56,13 +59,16 @@ public sealed class InputController : Behaviour
         {
             _pressedAt = Input.PointerPosition;
             _dragging = false;
-            OnPointerDown();
+            _pressHeld = GestureService.Current?.UiHitTest?.Invoke(_pressedAt) is null;
+            if (_pressHeld) OnPointerDown();
         }
-        else if (Input.IsPointerHeld(0) && Input.PointerDelta.SqrMagnitude > 0f)
+        else if (_pressHeld && Input.IsPointerHeld(0) && Input.PointerDelta.SqrMagnitude > 0f)
         {
             if ((Input.PointerPosition - _pressedAt).Magnitude >= ClickSlopPixels) _dragging = true;
             OnDrag(Input.PointerDelta);
         }
-        if (Input.WasPointerReleased(0) && !_dragging && (Input.PointerPosition - _pressedAt).Magnitude < ClickSlopPixels) OnPointerClick();
+        if (!Input.WasPointerReleased(0) || !_pressHeld) return;
+        _pressHeld = false;
+        if (!_dragging && (Input.PointerPosition - _pressedAt).Magnitude < ClickSlopPixels) OnPointerClick();
     }
 }
