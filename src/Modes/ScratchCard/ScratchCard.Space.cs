@@ -40,8 +40,7 @@ public sealed partial class ScratchCard
         }
         else if (surfaceRectTransform is not null)
         {
-            // There is no canvas type yet, so no surface counts as a screen-space overlay.
-            isCanvasOverlay = false;
+            isCanvasOverlay = Surface.SceneObject.GetComponentInParent<Canvas>(includeInactive: true) is { RenderMode: CanvasRenderMode.ScreenOverlay };
             Rect rect = surfaceRectTransform.Rect;
             imageSize = new Vector2(rect.Width, rect.Height);
             Vector3 scale = Surface.LossyScale;

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Engine.UI;
 using Game;
 
 namespace ScratchCard;
@@ -98,7 +99,7 @@ public sealed class ScratchCardManager : Behaviour
         switch (RenderType)
         {
             case ScratchCardRenderType.CanvasRenderer:
-                if (shown.GetComponent<IScratchImage>() is { } image)
+                if (shown.GetComponent<UIImage>() is { } image)
                 {
                     image.Sprite = ScratchSurfaceSprite;
                     image.Material = Card.ScratchSurface;

@@ -271,3 +271,32 @@ public sealed class ScratchCardTextureTests
         Assert.Equal(["AutoPos is Null"], card.Sink.Errors);
     }
 }
+
+public sealed class ScratchCardCanvasTests
+{
+    [Fact]
+    public void A_UI_image_on_an_overlay_canvas_is_scratched_in_screen_pixels()
+    {
+        using var card = new CardFixture();
+        SceneObject canvas = SceneObject.CreateUI("Canvas");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        SceneObject imageObject = SceneObject.CreateUI("ImageCard", canvas.Transform);
+        var rect = (Engine.UI.RectTransform)imageObject.Transform;
+        rect.SizeDelta = new Vector2(200f, 100f);
+        Engine.UI.UIImage image = imageObject.AddComponent<Engine.UI.UIImage>();
+        card.Manager.ImageCard = imageObject;
+        card.Manager.RenderType = ScratchCardRenderType.CanvasRenderer;
+
+        card.Manager.OnInit();
+        card.Card.Init();
+        card.Host.Step();
+
+        Assert.Same(card.Manager.ScratchSurfaceSprite, image.Sprite);
+        Assert.Same(card.Card.ScratchSurface, image.Material);
+        Assert.False(card.Manager.MeshCard!.ActiveSelf);
+        Assert.Equal(new Vector2(200f, 100f), card.Card.ImageSize);
+        Vector3 centre = rect.Position;
+        Assert.Equal(new Vector2(100f, 50f), card.Card.GetScratchPosition(new Vector2(centre.X, centre.Y)));
+        Assert.Equal(new Vector2(150f, 50f), card.Card.GetScratchPosition(new Vector2(centre.X + 50f * rect.LossyScale.X, centre.Y)));
+    }
+}
