@@ -32,4 +32,51 @@ public static class DebugMain
 
     /// <summary>Presses a lobby button by name.</summary>
     public static bool Press(string name) => Main.Instance?.State.Lobby?.Press(name) ?? false;
+
+    /// <summary>One line on the open mini-game and the saved results.</summary>
+    public static string MiniGameReport()
+    {
+        MiniGameResults results = MiniGameResults.Load();
+        string open = MiniGames.Open switch
+        {
+            ScratchCardGame s => "scratch progress=" + (s.Manager?.GetProgress() ?? 0f).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture),
+            DemolitionGame d => "demolition balls=" + (d.Manager?.BulletNum ?? 0) + " share=" + (d.Share?.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) ?? "-"),
+            _ => "none",
+        };
+        return open + " games=" + results.Games + " coins=" + (Main.Instance?.Wallet.Coins ?? 0);
+    }
+
+    /// <summary>The open scratch card scratches by itself (true) or starts over (false).</summary>
+    public static bool Scratch(bool auto)
+    {
+        if (MiniGames.Open is not ScratchCardGame game) return false;
+        if (auto) game.AutoScratch();
+        else game.Reset();
+        return true;
+    }
+
+    /// <summary>The open demolition fires; false when refused.</summary>
+    public static bool Shoot() => MiniGames.Open is DemolitionGame game && game.Shoot();
+
+    /// <summary>Sets the open demolition's chances of an extra and a critical shot, in percent.</summary>
+    public static bool SetExtraAttribute(float secondAtkPer, float criticalPer)
+    {
+        if (MiniGames.Open is not DemolitionGame game) return false;
+        game.SetExtraAttribute(secondAtkPer, criticalPer);
+        return true;
+    }
+
+    /// <summary>Clicks a button of the open mini-game's bar by its label; false when there is none.</summary>
+    public static bool ClickBar(string label)
+    {
+        MiniGameBar? bar = MiniGames.Open switch
+        {
+            ScratchCardGame s => s.Bar,
+            DemolitionGame d => d.Bar,
+            _ => null,
+        };
+        if (bar is null || !bar.Buttons.TryGetValue(label, out Engine.UI.UIButton? button)) return false;
+        button.OnClick.Invoke();
+        return true;
+    }
 }

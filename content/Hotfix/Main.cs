@@ -25,6 +25,8 @@ public sealed class Main
             UI = _scene.AddComponent<UIComponent, ResourceComponent>(_scene.AddChild<ResourceComponent, string>("LogicPackage"));
         ModeSamples.Install();
         SampleModes.Register();
+        // Last: it chains the openers installed before it.
+        MiniGames.Install();
         State = new LobbyState(this);
         MainStateMachine.Instance!.RegBridgeMainState(typeof(LobbyState).FullName!, State);
         Log.Info("[Main] script layer started with {0} types", ILAssemblyHelper.Types.Count);
@@ -51,6 +53,7 @@ public sealed class Main
     public void Update()
     {
         _updates++;
+        MiniGames.Update();
         WriteChangedSaves();
         if (_greetedLua) return;
         _greetedLua = true;
@@ -80,6 +83,7 @@ public sealed class Main
 
     public void OnDestroy()
     {
+        MiniGames.Close();
         WriteChangedSaves();
         Log.Info("[Main] OnDestroy after {0} updates", _updates);
         if (Instance == this) Instance = null;

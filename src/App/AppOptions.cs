@@ -14,8 +14,8 @@ public sealed class AppOptions
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
-                             store, ad, console; boardrun, slots, icerescue, eggline and popcorn play that mode as
-                             the sample script layer does)
+                             store, ad, console; boardrun, slots, icerescue, eggline, popcorn,
+                             scratch and demolition play that mode as the sample script layer does)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
                              IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots)
           --help             show this text

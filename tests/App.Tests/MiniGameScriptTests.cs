@@ -1,0 +1,126 @@
+using Engine;
+using Engine.Assets;
+using Engine.Hosting;
+using Game;
+using ScratchCard;
+using TestSupport;
+
+namespace App.Tests;
+
+/// <summary>
+/// The sample script layer opens the scratch card and the demolition from the launch option, plays them through
+/// their bound members and puts what they report into the save data.
+/// </summary>
+public sealed class MiniGameScriptTests : IDisposable
+{
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-minigames-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
+    private TestHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        AssetPackages.DestroyAll();
+        _log.Dispose();
+        GameUtility.LaunchMode = null;
+        Application.SetPersistentDataPath(null);
+        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void The_scratch_card_scratches_itself_resets_and_rewards_a_revealed_prize()
+    {
+        Start("ScratchCard");
+        Assert.StartsWith("scratch", Report());
+        _host!.Step(90);
+        float auto = ScratchCardManager.Instance!.GetProgress();
+        Assert.True(auto > 0.05f, $"auto scratched {auto}");
+
+        Assert.True((bool)Call("ClickBar", "Reset")!);
+        _host.Step(2);
+        Assert.Equal(0f, ScratchCardManager.Instance.GetProgress());
+
+        SweepCard(ScratchCardManager.Instance);
+        Assert.True(_host.StepUntil(() => Report().Contains("games=1"), 30), Report());
+        Assert.Contains("coins=50", Report());
+        Assert.Contains("BestScratch", GameUtility.GetHotData("host", "MiniGameResults"));
+        Assert.Contains(_log.Infos, l => l.Contains("[MiniGames] reward 50 coins"));
+        Assert.DoesNotContain(_log.Warnings, w => w.Contains("[MiniGames]"));
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_demolition_is_aimed_by_a_drag_shot_three_times_and_its_share_is_saved()
+    {
+        Start("Demolition");
+        Assert.True((bool)Call("SetExtraAttribute", 0f, 0f)!);
+        Assert.False((bool)Call("Shoot")!);
+
+        _host!.Input.PointerDown(540f, 900f);
+        _host.Step();
+        // Far enough to be a drag, not a tap: the marker moves up by as much and the cannon aims.
+        _host.Input.PointerMove(540f, 870f);
+        _host.Step();
+        _host.Input.PointerUp(540f, 870f);
+        _host.Step();
+
+        Assert.True((bool)Call("ClickBar", "Shoot")!);
+        for (int shot = 1; shot < 3; shot++)
+        {
+            _host.Step();
+            Assert.True(_host.StepUntil(() => (bool)Call("Shoot")!, 600), Report());
+        }
+        Assert.True(_host.StepUntil(() => Report().Contains("games=1"), 900), Report());
+        Assert.Contains("balls=0", Report());
+        Assert.True((bool)Call("ClickBar", "Lobby")!);
+        Assert.StartsWith("none", Report());
+        string saved = GameUtility.GetHotData("host", "MiniGameResults");
+        Assert.Contains("BestDemolition", saved);
+        Assert.DoesNotContain("\"BestDemolition\":0,", saved);
+        Assert.Contains("\"ShieldsUsed\":1", saved);
+        Assert.Empty(_log.Errors);
+    }
+
+    private void Start(string mode)
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        GameUtility.LaunchMode = mode;
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host.Step(2);
+        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
+        if (logic.State != PackageState.Ready)
+        {
+            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
+            Assert.True(_host.PumpUntil(() => open.IsDone));
+            Assert.True(open.Succeeded, open.Error);
+        }
+        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
+        _host.Step(3);
+    }
+
+    // Rows of pointer strokes across the whole card, so most of it comes off.
+    private void SweepCard(ScratchCardManager manager)
+    {
+        Engine.Rendering.Camera camera = manager.MainCamera!;
+        Transform surface = manager.Card!.Surface!;
+        Vector3 size = surface.LossyScale;
+        for (float y = -0.5f; y <= 0.5f; y += 0.08f)
+        {
+            Vector3 from = camera.WorldToScreenPoint(surface.Position + new Vector3(-size.X / 2f, y * size.Y, 0f));
+            Vector3 to = camera.WorldToScreenPoint(surface.Position + new Vector3(size.X / 2f, y * size.Y, 0f));
+            _host!.Input.PointerDown(from.X, from.Y);
+            _host.Step();
+            for (int i = 1; i <= 8; i++)
+            {
+                _host.Input.PointerMove(from.X + (to.X - from.X) * i / 8f, from.Y);
+                _host.Step();
+            }
+            _host.Input.PointerUp(to.X, to.Y);
+            _host.Step();
+        }
+    }
+
+    private static string Report() => (string)Call("MiniGameReport")!;
+
+    private static object? Call(string name, params object[] args) => HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", name, args);
+}
