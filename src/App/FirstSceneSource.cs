@@ -14,10 +14,13 @@ internal sealed class FirstSceneSource : ISceneSource
     private readonly AppSettings _settings;
     private readonly ContentSettings _content;
     private readonly Task<Template?> _template;
+    private readonly Task _packagesReady;
 
     /// <param name="template">The template's reading, begun by <see cref="Load"/> on another thread.</param>
-    public FirstSceneSource(Task<Template?> template, AppSettings settings, ContentSettings content)
+    /// <param name="packagesReady">What the package system needs before any component of the scene wakes (the manifest key).</param>
+    public FirstSceneSource(Task<Template?> template, AppSettings settings, ContentSettings content, Task packagesReady)
     {
+        _packagesReady = packagesReady;
         _template = template;
         _settings = settings;
         _content = content;
@@ -27,6 +30,7 @@ internal sealed class FirstSceneSource : ISceneSource
 
     public void Populate(EngineScene scene)
     {
+        _packagesReady.GetAwaiter().GetResult();
         Template? template = _template.GetAwaiter().GetResult();
         if (template is null) return;
         var roots = new List<SceneObject>();

@@ -70,7 +70,7 @@ public static class GameStartup
         ContentSettings content = loading.Content.GetAwaiter().GetResult();
         return
         [
-            new FirstSceneSource(loading.FirstScene, settings, content),
+            new FirstSceneSource(loading.FirstScene, settings, content, loading.ManifestKey),
             new SceneSource("Empty", static _ => { }),
         ];
     }
@@ -79,15 +79,13 @@ public static class GameStartup
     {
         string scenePath = Path.Combine(appDirectory, FirstScenePath);
         string contentPath = ContentSettings.PathIn(appDirectory);
-        return new Loading(
-            appDirectory,
-            OnItsOwnThread(() => FirstSceneSource.Load(scenePath)),
-            OnItsOwnThread(() =>
-            {
-                ContentSettings content = ContentSettings.Load(contentPath);
-                content.ApplyToPackages();
-                return content;
-            }));
+        Task<Template?> firstScene = OnItsOwnThread(() => FirstSceneSource.Load(scenePath));
+        Task<ContentSettings> content = OnItsOwnThread(() => ContentSettings.Load(contentPath));
+        // Reading the key loads the cipher library: the scene waits for it before any component wakes, the build
+        // list does not.
+        Task key = content.ContinueWith(static loaded => loaded.Result.ApplyToPackages(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return new Loading(appDirectory, firstScene, content, key);
     }
 
     private static Loading? TakeBegun(string appDirectory)
@@ -100,5 +98,5 @@ public static class GameStartup
         }
     }
 
-    private sealed record Loading(string AppDirectory, Task<Template?> FirstScene, Task<ContentSettings> Content);
+    private sealed record Loading(string AppDirectory, Task<Template?> FirstScene, Task<ContentSettings> Content, Task ManifestKey);
 }
