@@ -71,11 +71,9 @@ public class EventSystem : Singleton<EventSystem>, ISingletonAwake
             // meanwhile is not kept waiting for the whole queue.
             lock (_events)
             {
-                for (int n = Math.Min(_events.Count, MaxBatch); n > 0; n--)
-                {
-                    Event queued = _events.Dequeue();
+                // A listener may run Update itself and empty the queue under this batch.
+                for (int n = Math.Min(_events.Count, MaxBatch); n > 0 && _events.TryDequeue(out Event queued); n--)
                     HandleEvent(queued.Sender, queued.EventArgs);
-                }
             }
         }
     }

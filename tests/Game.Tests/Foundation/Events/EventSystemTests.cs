@@ -116,6 +116,21 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_listener_that_runs_Update_itself_delivers_the_rest_in_order_and_the_outer_Update_ends_quietly()
+    {
+        Bus.AddEventListener<Named>((s, e) =>
+        {
+            Hear(s, e);
+            if (((Named)e).Name == "1") Bus.Update();
+        });
+        foreach (string name in new[] { "1", "2", "3" }) Bus.FireEvent(this, new Named(name));
+
+        Bus.Update();
+
+        Assert.Equal(new[] { "Named:1", "Named:2", "Named:3" }, _heard);
+    }
+
+    [Fact]
     public void A_listener_added_by_a_listener_hears_from_the_next_delivery_on()
     {
         Bus.AddEventListener<Named>((s, e) =>
