@@ -14,8 +14,6 @@ public sealed class AppSettings
     public const string FileName = "appsettings.json";
     public const string SectionName = "App";
 
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true };
-
     public string CompanyName { get; init; } = "GameCore";
     public string ProductName { get; init; } = "Game";
     public string Version { get; init; } = "0.0.0";
@@ -49,7 +47,7 @@ public sealed class AppSettings
             });
             if (!document.RootElement.TryGetProperty(SectionName, out JsonElement section))
                 throw new JsonException($"it has no \"{SectionName}\" section");
-            return section.Deserialize<AppSettings>(s_json) ?? throw new JsonException($"its \"{SectionName}\" section is null");
+            return section.Deserialize(AppJsonContext.Default.AppSettings) ?? throw new JsonException($"its \"{SectionName}\" section is null");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {

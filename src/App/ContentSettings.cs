@@ -14,8 +14,6 @@ public sealed class ContentSettings
 {
     public const string FileName = "content.json";
 
-    private static readonly JsonSerializerOptions s_json = new() { PropertyNameCaseInsensitive = true };
-
     public string ManifestKey { get; init; } = string.Empty;
     public List<string> BuiltInFiles { get; init; } = [];
     public List<ContentPackage> Packages { get; init; } = [];
@@ -31,7 +29,7 @@ public sealed class ContentSettings
     {
         try
         {
-            return JsonSerializer.Deserialize<ContentSettings>(File.ReadAllBytes(path), s_json)
+            return JsonSerializer.Deserialize(File.ReadAllBytes(path), AppJsonContext.Default.ContentSettings)
                 ?? throw new JsonException("it holds null");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Engine.Templates;
 using Game;
@@ -10,14 +11,17 @@ namespace App;
 /// </summary>
 internal sealed class FirstSceneSource : ISceneSource
 {
-    private readonly string _path;
     private readonly AppSettings _settings;
     private readonly ContentSettings _content;
-    private Template? _template;
+    private readonly Task<Template?> _template;
+    private readonly Task _packagesReady;
 
-    public FirstSceneSource(string path, AppSettings settings, ContentSettings content)
+    /// <param name="template">The template's reading, begun by <see cref="Load"/> on another thread.</param>
+    /// <param name="packagesReady">What the package system needs before any component of the scene wakes (the manifest key).</param>
+    public FirstSceneSource(Task<Template?> template, AppSettings settings, ContentSettings content, Task packagesReady)
     {
-        _path = path;
+        _packagesReady = packagesReady;
+        _template = template;
         _settings = settings;
         _content = content;
     }
@@ -26,7 +30,8 @@ internal sealed class FirstSceneSource : ISceneSource
 
     public void Populate(EngineScene scene)
     {
-        Template? template = _template ??= Load();
+        _packagesReady.GetAwaiter().GetResult();
+        Template? template = _template.GetAwaiter().GetResult();
         if (template is null) return;
         var roots = new List<SceneObject>();
         template.InstantiateAll(roots);
@@ -38,18 +43,32 @@ internal sealed class FirstSceneSource : ISceneSource
             }
     }
 
-    private Template? Load()
+    /// <summary>Reads and parses the template file; a fault is logged and gives null (the scene stays empty).</summary>
+    public static Template? Load(string path)
     {
+        // Templates find component types among the loaded assemblies. Read ahead of the start-up, nothing may
+        // have loaded the game's assembly yet, so every assembly the App names is loaded first.
+        foreach (AssemblyName reference in typeof(FirstSceneSource).Assembly.GetReferencedAssemblies())
+        {
+            try
+            {
+                Assembly.Load(reference);
+            }
+            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
+            {
+                // Its types are then not there for the template either, which says so by name.
+            }
+        }
         string json;
         try
         {
-            json = File.ReadAllText(_path);
+            json = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            EngineLog.Error($"App: the first scene {_path} cannot be read ({e.Message}); it stays empty");
+            EngineLog.Error($"App: the first scene {path} cannot be read ({e.Message}); it stays empty");
             return null;
         }
-        return new TemplateLoader().TryLoad(json, Path.GetFileName(_path), out Template? template) ? template : null;
+        return new TemplateLoader().TryLoad(json, Path.GetFileName(path), out Template? template) ? template : null;
     }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Templates;
 
 namespace App;
 
@@ -7,6 +8,26 @@ public static class GameStartup
 {
     /// <summary>The first scene's template, under the App's folder.</summary>
     public static readonly string FirstScenePath = Path.Combine("content", "scenes", "first.json");
+
+    private static readonly Lock s_gate = new();
+    private static Loading? s_begun;
+
+    /// <summary>
+    /// Begins reading, each on a thread of its own, what the build list needs besides the build's settings: the
+    /// first scene's template and the content build's settings (with the manifest key given to the packages). The
+    /// next <see cref="CreateBuildList(string, AppSettings)"/> for that folder waits for them; without this call
+    /// it begins them itself.
+    /// </summary>
+    public static void BeginLoading(string appDirectory)
+    {
+        Loading loading = Begin(appDirectory);
+        lock (s_gate) s_begun = loading;
+    }
+
+    // Start-up work that overlaps the rest of the start-up, on a thread of its own: the thread pool would start
+    // it only once its first threads are up.
+    private static Task<T> OnItsOwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>
     /// Reads the settings beside the App in <paramref name="appDirectory"/> (the build's and the content build's),
@@ -44,13 +65,38 @@ public static class GameStartup
     /// <summary>The same with the settings already read.</summary>
     public static ISceneSource[] CreateBuildList(string appDirectory, AppSettings settings)
     {
+        Loading loading = TakeBegun(appDirectory) ?? Begin(appDirectory);
         settings.ApplyToApplication();
-        ContentSettings content = ContentSettings.Load(ContentSettings.PathIn(appDirectory));
-        content.ApplyToPackages();
+        ContentSettings content = loading.Content.GetAwaiter().GetResult();
         return
         [
-            new FirstSceneSource(Path.Combine(appDirectory, FirstScenePath), settings, content),
+            new FirstSceneSource(loading.FirstScene, settings, content, loading.ManifestKey),
             new SceneSource("Empty", static _ => { }),
         ];
     }
+
+    private static Loading Begin(string appDirectory)
+    {
+        string scenePath = Path.Combine(appDirectory, FirstScenePath);
+        string contentPath = ContentSettings.PathIn(appDirectory);
+        Task<Template?> firstScene = OnItsOwnThread(() => FirstSceneSource.Load(scenePath));
+        Task<ContentSettings> content = OnItsOwnThread(() => ContentSettings.Load(contentPath));
+        // Reading the key loads the cipher library: the scene waits for it before any component wakes, the build
+        // list does not.
+        Task key = content.ContinueWith(static loaded => loaded.Result.ApplyToPackages(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return new Loading(appDirectory, firstScene, content, key);
+    }
+
+    private static Loading? TakeBegun(string appDirectory)
+    {
+        lock (s_gate)
+        {
+            if (s_begun is not { } begun || begun.AppDirectory != appDirectory) return null;
+            s_begun = null;
+            return begun;
+        }
+    }
+
+    private sealed record Loading(string AppDirectory, Task<Template?> FirstScene, Task<ContentSettings> Content, Task ManifestKey);
 }

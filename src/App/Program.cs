@@ -51,6 +51,8 @@ public static class Program
                     EngineLog.Error(problem);
                     return 1;
                 }
+                // The first scene and the content build's settings are read on threads of their own meanwhile.
+                GameStartup.BeginLoading(AppContext.BaseDirectory);
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
                 if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                 if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);

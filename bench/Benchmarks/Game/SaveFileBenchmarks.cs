@@ -10,10 +10,11 @@ namespace Benchmarks.Foundation;
 
 /// <summary>
 /// Writing all seven save containers (about 1 MB of JSON in all) to their files and reading them back. The system's
-/// path goes through <see cref="StorageManager"/> and <see cref="LocalFileIO"/> (JSON text, GZip, AES, a temporary
-/// file flushed to the disk and renamed into place; on reading, the container replaced). The baseline serialises
-/// the same containers with System.Text.Json, gzips, enciphers and writes each file with the .NET APIs directly,
-/// then reads, deciphers, inflates and deserialises them.
+/// paths go through <see cref="StorageManager"/> and <see cref="LocalFileIO"/> (GZip, AES, a temporary file flushed
+/// to the disk and renamed into place; on reading, the container replaced): once through the JSON text the script
+/// layer passes, once from container to file in pooled buffers. The baseline serialises the same containers with
+/// System.Text.Json, gzips, enciphers and writes each file with the .NET APIs directly, then reads, deciphers,
+/// inflates and deserialises them.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveFileBenchmarks
@@ -95,6 +96,14 @@ public class SaveFileBenchmarks
     {
         foreach (string sign in s_signs) LocalFileIO.SaveLocalFile(sign, _manager.GetStorageData(sign));
         foreach (string sign in s_signs) _manager.InitStorageData(sign, LocalFileIO.LoadLocalFile(sign));
+        return _manager.GetStorage<StorageMain>().hot_data.Count;
+    }
+
+    [Benchmark(Description = "StorageManager.SaveStorageFile, LoadStorageFile: save all, load all")]
+    public int FilePath()
+    {
+        foreach (string sign in s_signs) _manager.SaveStorageFile(sign);
+        foreach (string sign in s_signs) _manager.LoadStorageFile(sign);
         return _manager.GetStorage<StorageMain>().hot_data.Count;
     }
 

@@ -6,6 +6,9 @@ namespace Game;
 /// </summary>
 public class EventSystem : Singleton<EventSystem>, ISingletonAwake
 {
+    /// <summary>The most events <see cref="Update"/> delivers under one acquisition of the queue's lock.</summary>
+    public const int MaxBatch = 256;
+
     private Dictionary<Type, EventHandler<BaseEventArgs>?> _eventHandlers = null!;
 
     // Queued events sit inline in the queue's ring buffer, so traffic of any size costs nothing once the buffer
@@ -56,17 +59,21 @@ public class EventSystem : Singleton<EventSystem>, ISingletonAwake
     /// <summary>
     /// Delivers the queued events, oldest first, with the queue's lock held during each delivery: an event that a
     /// listener fires here is delivered in this same call, after those already queued, and another thread's
-    /// <see cref="FireEvent"/> waits until the listener returns. A listener that throws ends the call; the event
-    /// it was given is dropped and the rest stay queued for the next call.
+    /// <see cref="FireEvent"/> waits until the lock is let go, at most <see cref="MaxBatch"/> deliveries later, and
+    /// its event is delivered in this call too when it lands before the queue is seen empty. A listener that throws
+    /// ends the call; the event it was given is dropped and the rest stay queued for the next call.
     /// </summary>
     public void Update()
     {
         while (_events.Count > 0)
         {
+            // One acquisition per batch rather than per event; the batch is bounded so that a thread firing
+            // meanwhile is not kept waiting for the whole queue.
             lock (_events)
             {
-                if (!_events.TryDequeue(out Event queued)) return;
-                HandleEvent(queued.Sender, queued.EventArgs);
+                // A listener may run Update itself and empty the queue under this batch.
+                for (int n = Math.Min(_events.Count, MaxBatch); n > 0 && _events.TryDequeue(out Event queued); n--)
+                    HandleEvent(queued.Sender, queued.EventArgs);
             }
         }
     }

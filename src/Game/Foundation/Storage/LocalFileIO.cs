@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Security.Cryptography;
@@ -51,13 +50,24 @@ public static class LocalFileIO
     /// <summary>The text of "&lt;fileName&gt;.dat"; null when there is none, or when it was damaged and moved aside.</summary>
     public static string? LoadLocalFile(string fileName, bool decrypt = true)
     {
+        using PooledBufferStream? text = LoadText(fileName, decrypt);
+        return text == null ? null : s_utf8.GetString(text.WrittenSpan);
+    }
+
+    /// <summary>
+    /// The UTF-8 text of "&lt;fileName&gt;.dat" in a pooled buffer that the caller disposes; null as for
+    /// <see cref="LoadLocalFile"/>. Every layer is read into a pooled buffer, the text into one sized from the GZip
+    /// trailer, so that a large save is read without leaving large arrays to the collector.
+    /// </summary>
+    internal static PooledBufferStream? LoadText(string fileName, bool decrypt)
+    {
         string path;
-        byte[] bytes;
+        PooledBufferStream file;
         try
         {
             path = SavePath(fileName);
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            file = ReadAll(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -66,12 +76,18 @@ public static class LocalFileIO
         }
         try
         {
-            return Unzip(decrypt ? Decrypt(bytes) : bytes);
+            if (!decrypt) return Inflate(file.Buffer, (int)file.Length);
+            using PooledBufferStream zipped = Decipher(file.WrittenSpan);
+            return Inflate(zipped.Buffer, (int)zipped.Length);
         }
         catch (Exception e) when (e is CryptographicException or InvalidDataException)
         {
             MoveAside(path, "it does not " + (e is CryptographicException ? "decipher" : "decompress") + ": " + e.Message);
             return null;
+        }
+        finally
+        {
+            file.Dispose();
         }
     }
 
@@ -83,14 +99,34 @@ public static class LocalFileIO
     {
         try
         {
-            byte[] zipped = Zip(content);
-            AtomicFile.Write(SavePath(fileName), encrypt ? Encrypt(zipped) : zipped, BeforeReplace);
-            return zipped;
+            using PooledBufferStream text = Encode(content);
+            using PooledBufferStream zipped = new((int)text.Length / 4 + 64);
+            WriteText(fileName, text.WrittenSpan, encrypt, zipped);
+            return zipped.WrittenSpan.ToArray();
         }
         catch (Exception e)
         {
             Log.Error($"[Save] {fileName}{SaveExtension} not written: {e.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Writes UTF-8 text as "&lt;fileName&gt;.dat", as <see cref="SaveLocalFile"/> does with text, through pooled
+    /// buffers only; false after a failure, which is logged and leaves the previous file as it was.
+    /// </summary>
+    internal static bool SaveText(string fileName, ReadOnlySpan<byte> utf8, bool encrypt)
+    {
+        try
+        {
+            using PooledBufferStream zipped = new(utf8.Length / 4 + 64);
+            WriteText(fileName, utf8, encrypt, zipped);
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[Save] {fileName}{SaveExtension} not written: {e.Message}");
+            return false;
         }
     }
 
@@ -136,22 +172,10 @@ public static class LocalFileIO
     public static byte[] Zip(string content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        int length = s_utf8.GetByteCount(content);
-        // The GZip stream writes nothing at all for no input, and a file cut to nothing must not read as a save.
-        if (length == 0) return [.. s_emptyGZip];
-        byte[] text = ArrayPool<byte>.Shared.Rent(length);
-        try
-        {
-            s_utf8.GetBytes(content, text);
-            var output = new MemoryStream(length / 4 + 64);
-            using (var gzip = new GZipStream(output, CompressionLevel.Optimal, leaveOpen: true))
-                gzip.Write(text, 0, length);
-            return output.ToArray();
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(text);
-        }
+        using PooledBufferStream text = Encode(content);
+        using PooledBufferStream zipped = new((int)text.Length / 4 + 64);
+        Compress(text.WrittenSpan, zipped);
+        return zipped.WrittenSpan.ToArray();
     }
 
     /// <summary>
@@ -162,31 +186,8 @@ public static class LocalFileIO
     public static string Unzip(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        if (data.Length < MinGZipBytes || data[0] != 0x1F || data[1] != 0x8B)
-            throw new InvalidDataException($"{data.Length} bytes are not a whole GZip stream");
-        using var input = new MemoryStream(data, writable: false);
-        using var gzip = new GZipStream(input, CompressionMode.Decompress);
-        using var output = new MemoryStream(Math.Min(data.Length * 4, MaxTextBytes));
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize * 16);
-        try
-        {
-            int read;
-            while ((read = gzip.Read(buffer, 0, buffer.Length)) > 0)
-            {
-                if (output.Length + read > MaxTextBytes) throw new InvalidDataException($"it inflates past {MaxTextBytes / (1024 * 1024)} MiB");
-                output.Write(buffer, 0, read);
-            }
-        }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(buffer);
-        }
-        ReadOnlySpan<byte> text = output.GetBuffer().AsSpan(0, (int)output.Length);
-        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 8));
-        uint length = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(data.Length - 4));
-        if (length != (uint)text.Length || crc != Crc32.Compute(text))
-            throw new InvalidDataException("its GZip trailer does not match the text (cut short or damaged)");
-        return s_utf8.GetString(text);
+        using PooledBufferStream text = Inflate(data, data.Length);
+        return s_utf8.GetString(text.WrittenSpan);
     }
 
     public static byte[] Encrypt(byte[] data)
@@ -248,6 +249,123 @@ public static class LocalFileIO
 
     internal static string ExpandedPath(string fileName) =>
         System.IO.Path.Join(Application.PersistentDataPath, fileName + ExpandedSuffix + ExpandedExtension);
+
+    private static PooledBufferStream Encode(string content)
+    {
+        int length = s_utf8.GetByteCount(content);
+        var text = new PooledBufferStream(length);
+        text.Advance(s_utf8.GetBytes(content, text.GetSpan(length)));
+        return text;
+    }
+
+    private static void Compress(ReadOnlySpan<byte> utf8, PooledBufferStream zipped)
+    {
+        // The GZip stream writes nothing at all for no input, and a file cut to nothing must not read as a save.
+        if (utf8.IsEmpty)
+        {
+            zipped.Write(s_emptyGZip);
+            return;
+        }
+        using var gzip = new GZipStream(zipped, CompressionLevel.Optimal, leaveOpen: true);
+        gzip.Write(utf8);
+    }
+
+    // Compresses into the caller's buffer (SaveLocalFile hands those bytes back), enciphers into a pooled one and
+    // writes the file from it.
+    private static void WriteText(string fileName, ReadOnlySpan<byte> utf8, bool encrypt, PooledBufferStream zipped)
+    {
+        Compress(utf8, zipped);
+        if (!encrypt)
+        {
+            AtomicFile.Write(SavePath(fileName), zipped.WrittenSpan, BeforeReplace);
+            return;
+        }
+        using Aes aes = CreateCipher();
+        int length = aes.GetCiphertextLengthCbc((int)zipped.Length, PaddingMode.PKCS7);
+        using var sealedBytes = new PooledBufferStream(length);
+        sealedBytes.Advance(aes.EncryptCbc(zipped.WrittenSpan, EIV, sealedBytes.GetSpan(length), PaddingMode.PKCS7));
+        AtomicFile.Write(SavePath(fileName), sealedBytes.WrittenSpan, BeforeReplace);
+    }
+
+    private static PooledBufferStream ReadAll(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1);
+        long length = file.Length;
+        if (length > Array.MaxLength) throw new IOException($"it is too large to read ({length} bytes)");
+        var bytes = new PooledBufferStream((int)length);
+        try
+        {
+            file.ReadExactly(bytes.GetSpan((int)length)[..(int)length]);
+            bytes.Advance((int)length);
+            return bytes;
+        }
+        catch
+        {
+            bytes.Dispose();
+            throw;
+        }
+    }
+
+    private static PooledBufferStream Decipher(ReadOnlySpan<byte> data)
+    {
+        using Aes aes = CreateCipher();
+        var plain = new PooledBufferStream(data.Length);
+        try
+        {
+            plain.Advance(aes.DecryptCbc(data, EIV, plain.GetSpan(data.Length), PaddingMode.PKCS7));
+            return plain;
+        }
+        catch
+        {
+            plain.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Inflates one GZip member into a pooled buffer. Throws <see cref="InvalidDataException"/> when the bytes are
+    /// no GZip, are cut short, do not match their trailer's CRC-32 and length, or inflate past
+    /// <see cref="MaxTextBytes"/>: a stream cut short inflates to part of the text without complaint.
+    /// </summary>
+    private static PooledBufferStream Inflate(byte[] data, int length)
+    {
+        if (length < MinGZipBytes || data[0] != 0x1F || data[1] != 0x8B)
+            throw new InvalidDataException($"{length} bytes are not a whole GZip stream");
+        uint crc = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(length - 8, 4));
+        uint size = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(length - 4, 4));
+        // The trailer's length sizes the buffer, taken as a hint only: one byte more, to see the end without
+        // growing, but never past the bound or what deflate can expand the input to.
+        const long MostDeflateExpands = 1032;
+        long hint = Math.Min(Math.Min(size, (long)length * MostDeflateExpands), MaxTextBytes) + 1;
+        var text = new PooledBufferStream((int)hint);
+        try
+        {
+            using var input = new MemoryStream(data, 0, length, writable: false);
+            using var gzip = new GZipStream(input, CompressionMode.Decompress);
+            int read;
+            while ((read = gzip.Read(Room(text))) > 0)
+            {
+                if (text.Length + read > MaxTextBytes) throw new InvalidDataException($"it inflates past {MaxTextBytes / (1024 * 1024)} MiB");
+                text.Advance(read);
+            }
+            if (size != (uint)text.Length || crc != Crc32.Compute(text.WrittenSpan))
+                throw new InvalidDataException("its GZip trailer does not match the text (cut short or damaged)");
+            return text;
+        }
+        catch
+        {
+            text.Dispose();
+            throw;
+        }
+    }
+
+    // The free part of the buffer, but no more than one byte past the bound, so that a text past it is seen at once.
+    private static Span<byte> Room(PooledBufferStream text)
+    {
+        Span<byte> free = text.GetSpan(1);
+        long allowed = MaxTextBytes - text.Length + 1;
+        return free.Length > allowed ? free[..(int)allowed] : free;
+    }
 
     private static Aes CreateCipher()
     {

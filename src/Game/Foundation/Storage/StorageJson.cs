@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -21,6 +22,21 @@ internal static class StorageJson
     public static JsonTypeInfo TypeInfo(Type type) => Options.GetTypeInfo(type);
 
     public static string Serialize(StorageBase record) => JsonSerializer.Serialize(record, record.GetType(), Options);
+
+    /// <summary>The same JSON as <see cref="Serialize"/>, as UTF-8 straight into <paramref name="output"/>.</summary>
+    public static void SerializeTo(IBufferWriter<byte> output, StorageBase record)
+    {
+        using var writer = new Utf8JsonWriter(output, s_writerOptions);
+        JsonSerializer.Serialize(writer, record, record.GetType(), Options);
+    }
+
+    // What the serializer gives its own writer when it writes text: the same escaping and depth, no indenting.
+    private static readonly JsonWriterOptions s_writerOptions = new()
+    {
+        Encoder = Options.Encoder,
+        MaxDepth = Options.MaxDepth == 0 ? 64 : Options.MaxDepth,
+        SkipValidation = true,
+    };
 
     private static JsonSerializerOptions CreateOptions()
     {

@@ -63,15 +63,10 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
     /// </summary>
     public void InitStorageData(string sign, string? data)
     {
-        if (!m_SignMapType.TryGetValue(sign, out Type? type))
-        {
-            Log.Error("Can't find required storage match " + sign);
-            return;
-        }
-        Log.Info("InitStorageData " + sign);
+        if (!TryTypeOf(sign, out Type? type)) return;
         if (string.IsNullOrEmpty(data))
         {
-            storageMap[type.Name] = (StorageBase)Activator.CreateInstance(type)!;
+            SetDefault(type);
             return;
         }
         if (FromJson(data, type) is not { } loaded)
@@ -79,12 +74,55 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
             if (LocalFileIO.HoldsText(sign, data)) LocalFileIO.MoveAsideDamaged(sign, "its text does not load as " + type.Name);
             return;
         }
-        storageMap[type.Name] = loaded;
-        RepairParentNames(loaded, type);
+        Install(type, loaded);
+    }
+
+    /// <summary>
+    /// Loads the container of <paramref name="sign"/> from its save file, as
+    /// <c>InitStorageData(sign, LocalFileIO.LoadLocalFile(sign, decrypt))</c> does, but from the file's UTF-8 text
+    /// in pooled buffers: no text of the whole container is made, so a large save leaves no large object behind.
+    /// </summary>
+    public void LoadStorageFile(string sign, bool decrypt = true)
+    {
+        if (!TryTypeOf(sign, out Type? type)) return;
+        using PooledBufferStream? text = LocalFileIO.LoadText(sign, decrypt);
+        if (text == null || text.Length == 0)
+        {
+            SetDefault(type);
+            return;
+        }
+        // The text is the file's own, so a text that does not load is that file's damage.
+        if (FromJson(text.WrittenSpan, type) is not { } loaded)
+        {
+            LocalFileIO.MoveAsideDamaged(sign, "its text does not load as " + type.Name);
+            return;
+        }
+        Install(type, loaded);
     }
 
     /// <summary>The JSON text of the container registered for <paramref name="sign"/>.</summary>
-    public string GetStorageData(string sign) => StorageJson.Serialize(storageMap[m_SignMapType[sign].Name]);
+    public string GetStorageData(string sign) => StorageJson.Serialize(ContainerOf(sign));
+
+    /// <summary>
+    /// Writes the container of <paramref name="sign"/> to its save file, the same file as
+    /// <c>LocalFileIO.SaveLocalFile(sign, GetStorageData(sign), encrypt)</c>, serialised as UTF-8 straight into a
+    /// pooled buffer. False after a failure, which is logged and leaves the previous file as it was.
+    /// </summary>
+    public bool SaveStorageFile(string sign, bool encrypt = true)
+    {
+        StorageBase container = ContainerOf(sign);
+        using var text = new PooledBufferStream(64 * 1024);
+        try
+        {
+            StorageJson.SerializeTo(text, container);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error($"[Save] {sign}{LocalFileIO.SaveExtension} not written: {e.Message}");
+            return false;
+        }
+        return LocalFileIO.SaveText(sign, text.WrittenSpan, encrypt);
+    }
 
     /// <summary>Stores a script-layer record's text in the container's <c>hot_data</c>; reports nothing.</summary>
     public void SetHotData(string sign, string class_name, string data) => ContainerOf(sign).hot_data[class_name] = data;
@@ -133,8 +171,7 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
         foreach (StorageBase container in storageMap.Values)
         {
             container.Clear();
-            string sign = container.GetSignName();
-            LocalFileIO.SaveLocalFile(sign, GetStorageData(sign), true);
+            SaveStorageFile(container.GetSignName(), true);
         }
     }
 
@@ -166,6 +203,42 @@ public class StorageManager : Singleton<StorageManager>, ISingletonAwake
                 + (jsonData.Length > LoggedTextChars ? jsonData[..LoggedTextChars] : jsonData));
             return null;
         }
+    }
+
+    private static StorageBase? FromJson(ReadOnlySpan<byte> utf8, Type t)
+    {
+        try
+        {
+            return (StorageBase?)JsonSerializer.Deserialize(utf8, t, StorageJson.Options) ?? throw new JsonException("the text is null");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            // As for text: the error, then the length and the beginning only (a UTF-8 character is at most 4 bytes).
+            Log.Error(e.ToString());
+            string begins = System.Text.Encoding.UTF8.GetString(utf8[..Math.Min(utf8.Length, LoggedTextChars * 4)]);
+            Log.Error("the text (" + System.Text.Encoding.UTF8.GetCharCount(utf8) + " characters) begins: "
+                + (begins.Length > LoggedTextChars ? begins[..LoggedTextChars] : begins));
+            return null;
+        }
+    }
+
+    private bool TryTypeOf(string sign, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Type? type)
+    {
+        if (m_SignMapType.TryGetValue(sign, out type))
+        {
+            Log.Info("InitStorageData " + sign);
+            return true;
+        }
+        Log.Error("Can't find required storage match " + sign);
+        return false;
+    }
+
+    private void SetDefault(Type type) => storageMap[type.Name] = (StorageBase)Activator.CreateInstance(type)!;
+
+    private void Install(Type type, StorageBase loaded)
+    {
+        storageMap[type.Name] = loaded;
+        RepairParentNames(loaded, type);
     }
 
     /// <summary>Routes a record's change report to the manager, when there is one.</summary>

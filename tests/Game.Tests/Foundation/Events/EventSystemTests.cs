@@ -93,6 +93,44 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_queue_longer_than_one_batch_is_delivered_in_one_update_in_order_and_an_error_keeps_the_rest()
+    {
+        int total = EventSystem.MaxBatch * 2 + 10;
+        int failAt = EventSystem.MaxBatch + 5;
+        Bus.AddEventListener<Named>((s, e) =>
+        {
+            string name = ((Named)e).Name;
+            if (name == "0") Bus.FireEvent(this, new Other("from listener"));
+            if (name == failAt.ToString(System.Globalization.CultureInfo.InvariantCulture)) throw new InvalidOperationException("listener failed");
+            Hear(s, e);
+        });
+        Bus.AddEventListener<Other>(Hear);
+        for (int i = 0; i < total; i++) Bus.FireEvent(this, new Named(i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+
+        Assert.Throws<InvalidOperationException>(() => Bus.Update());
+        Assert.Equal(failAt, _heard.Count);
+        Bus.Update();
+
+        var expected = Enumerable.Range(0, total).Where(i => i != failAt).Select(i => "Named:" + i).Append("Other:from listener");
+        Assert.Equal(expected, _heard);
+    }
+
+    [Fact]
+    public void A_listener_that_runs_Update_itself_delivers_the_rest_in_order_and_the_outer_Update_ends_quietly()
+    {
+        Bus.AddEventListener<Named>((s, e) =>
+        {
+            Hear(s, e);
+            if (((Named)e).Name == "1") Bus.Update();
+        });
+        foreach (string name in new[] { "1", "2", "3" }) Bus.FireEvent(this, new Named(name));
+
+        Bus.Update();
+
+        Assert.Equal(new[] { "Named:1", "Named:2", "Named:3" }, _heard);
+    }
+
+    [Fact]
     public void A_listener_added_by_a_listener_hears_from_the_next_delivery_on()
     {
         Bus.AddEventListener<Named>((s, e) =>

@@ -103,6 +103,58 @@ public sealed class EntitySystemTests : IDisposable
         Assert.Equal(Calls(pass, "before", "thrower", "before", "thrower", "after"), PassCalls(pass));
     }
 
+    [Theory]
+    [InlineData(Pass.Update)]
+    [InlineData(Pass.Late)]
+    public void Drops_newcomers_and_an_error_in_one_pass_keep_everyone_s_order(Pass pass)
+    {
+        Probe dropper = _world.Root.AddChild<Probe, string>("a");
+        Probe dropped = _world.Root.AddChild<Probe, string>("b");
+        Probe maker = _world.Root.AddChild<Probe, string>("c");
+        _world.Root.AddChild<Probe, string>("d");
+        Probe thrower = _world.Root.AddChild<Probe, string>("e");
+        _world.Root.AddChild<Probe, string>("f");
+        OnPass(pass, dropper, _ => dropped.Dispose());
+        // Enough newcomers to outgrow the list while it is being walked.
+        OnPass(pass, maker, p =>
+        {
+            for (int i = 0; i < 20; i++) p.AddChild<Probe, string>("n" + i);
+            OnPass(pass, p, null!);
+        });
+        OnPass(pass, thrower, _ => throw new InvalidOperationException("boom"));
+
+        Assert.Throws<InvalidOperationException>(() => Run(pass));
+        OnPass(pass, dropper, null!);
+        OnPass(pass, thrower, null!);
+        Run(pass);
+        Run(pass);
+
+        string[] newcomers = Enumerable.Range(0, 20).Select(i => "n" + i).ToArray();
+        string[] settled = ["a", "c", "d", "e", "f", .. newcomers];
+        Assert.Equal(Calls(pass, ["a", "c", "d", "e", .. settled, .. settled]), PassCalls(pass));
+    }
+
+    [Fact]
+    public void A_pass_run_from_inside_itself_calls_each_live_entity_once_and_the_outer_pass_goes_on()
+    {
+        _world.Root.AddChild<Probe, string>("a");
+        Probe nester = _world.Root.AddChild<Probe, string>("b");
+        Probe dropped = _world.Root.AddChild<Probe, string>("c");
+        _world.Root.AddChild<Probe, string>("d");
+        nester.OnUpdate = p =>
+        {
+            p.OnUpdate = null;
+            dropped.Dispose();
+            p.AddChild<Probe, string>("n");
+            _world.Passes.Update();
+        };
+
+        _world.Passes.Update();
+        _world.Passes.Update();
+
+        Assert.Equal(Calls(Pass.Update, "a", "b", "a", "b", "d", "n", "d", "a", "b", "d", "n"), PassCalls(Pass.Update));
+    }
+
     [Fact]
     public void A_pooled_entity_disposed_and_fetched_again_is_called_once_under_its_new_life()
     {
