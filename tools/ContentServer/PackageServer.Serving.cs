@@ -6,10 +6,12 @@ public sealed partial class PackageServer
 {
     private async Task ServeAsync(HttpContext context)
     {
-        string path = context.Request.Path.Value ?? "/";
-        _requests.Enqueue(path + context.Request.QueryString.Value);
-        // A long-running server keeps only the latest requests.
-        while (_requests.Count > MaxRecordedRequests) _requests.TryDequeue(out _);
+        string path = Record(context);
+        if (IsDown)
+        {
+            context.Abort();
+            return;
+        }
         int now = Interlocked.Increment(ref _inFlight);
         for (int max = Volatile.Read(ref _maxInFlight); now > max; max = Volatile.Read(ref _maxInFlight))
             if (Interlocked.CompareExchange(ref _maxInFlight, now, max) == max) break;
@@ -48,6 +50,15 @@ public sealed partial class PackageServer
         {
             Interlocked.Decrement(ref _inFlight);
         }
+    }
+
+    private string Record(HttpContext context)
+    {
+        string path = context.Request.Path.Value ?? "/";
+        _requests.Enqueue(path + context.Request.QueryString.Value);
+        // A long-running server keeps only the latest requests.
+        while (_requests.Count > MaxRecordedRequests) _requests.TryDequeue(out _);
+        return path;
     }
 
     private static async Task SendAsync(HttpContext context, string file, FaultKind? fault, CancellationToken aborted)

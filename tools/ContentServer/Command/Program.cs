@@ -1,8 +1,9 @@
 using ContentServer;
 
-// content-server --root DIR [--fallback-root DIR] [--preview-root DIR] [--port N]
+// content-server --root DIR [--fallback-root DIR] [--preview-root DIR] [--port N] [--gray-devices ID,ID] [--gray-error N]
 string? root = null, fallback = null, preview = null;
 int port = 8080;
+var gray = new GrayCheck();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -10,6 +11,13 @@ for (int i = 0; i + 1 < args.Length; i += 2)
         case "--root": root = args[i + 1]; break;
         case "--fallback-root": fallback = args[i + 1]; break;
         case "--preview-root": preview = args[i + 1]; break;
+        case "--gray-devices":
+            foreach (string id in args[i + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) gray.AddDevice(id);
+            break;
+        case "--gray-error" when int.TryParse(args[i + 1], out int code):
+            gray.Error = code;
+            gray.ErrorMessage = "gray check refused (" + code + ")";
+            break;
         case "--port" when int.TryParse(args[i + 1], out int p) && p is >= 0 and <= 65535: port = p; break;
         default:
             Console.Error.WriteLine($"Unknown or bad argument {args[i]} {args[i + 1]}");
@@ -18,12 +26,12 @@ for (int i = 0; i + 1 < args.Length; i += 2)
 }
 if (root is null || !Directory.Exists(root))
 {
-    Console.Error.WriteLine("usage: content-server --root DIR [--fallback-root DIR] [--preview-root DIR] [--port N]");
+    Console.Error.WriteLine("usage: content-server --root DIR [--fallback-root DIR] [--preview-root DIR] [--port N] [--gray-devices ID,ID] [--gray-error N]");
     return 2;
 }
 await using PackageServer server = await PackageServer.StartAsync(new ContentServerOptions
 {
-    Root = root, FallbackRoot = fallback, PreviewRoot = preview, Port = port,
+    Root = root, FallbackRoot = fallback, PreviewRoot = preview, Port = port, GrayCheck = gray,
 });
 Console.WriteLine($"Serving {root} at {server.DefaultUrl}, {server.FallbackUrl} and {server.PreviewUrl}; Ctrl+C stops.");
 var stop = new TaskCompletionSource();
