@@ -52,8 +52,16 @@ public static class Program
                     return 1;
                 }
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
-                if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
-                if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
+                if (options.ContentServerUrl is { } external) ContentServerRedirect.Apply(settings, external);
+                else if (!options.NoContentServer)
+                {
+                    server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
+                    if (server is not null)
+                    {
+                        settings = EmbeddedContentServer.PointAt(settings, server);
+                        ContentServerRedirect.PointChannelAt(server.Address);
+                    }
+                }
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
                 if (demoMode is not null) buildList = ModeDemos.Wrap(buildList);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.

@@ -103,6 +103,10 @@ public partial class Patch : IDestroy
             for (int i = 0; i < configs.Count; i++) _assetsPackageManagers[i] = CreateManager(configs[i], i);
             for (int i = 0; i < Math.Min(2, configs.Count); i++) _initialized[i] = await Initialize(i);
         }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
         catch (Exception e)
         {
             Log.Exception("[Patch] initialising the packages failed: ", e);
@@ -135,7 +139,7 @@ public partial class Patch : IDestroy
             if (!ok) Log.Error("[Patch] package " + manager.PackageName + " did not initialise");
             return ok;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             Log.Exception("[Patch] package " + manager.PackageName + " did not initialise: ", e);
             return false;
@@ -147,6 +151,10 @@ public partial class Patch : IDestroy
         try
         {
             for (int i = 2; i < _assetsPackageManagers.Length; i++) _initialized[i] = await Initialize(i);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
         }
         catch (Exception e)
         {
@@ -173,6 +181,11 @@ public partial class Patch : IDestroy
                     break;
                 }
             }
+        }
+        catch (OperationCanceledException)
+        {
+            // The frame loop ended under the update: there is no one left to tell.
+            return;
         }
         catch (Exception e)
         {

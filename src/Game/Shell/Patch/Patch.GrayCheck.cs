@@ -13,6 +13,12 @@ public partial class Patch
     /// <summary>The address of the channel configuration in the default package.</summary>
     public const string ChannelConfigAddress = "configs/channel";
 
+    /// <summary>
+    /// Rewrites the channel configuration's scrambled bytes before they are read: a development content server
+    /// whose port is chosen at start points the configuration at itself. Null reads them as shipped.
+    /// </summary>
+    public static Func<byte[], byte[]>? ChannelConfigFilter { get; set; }
+
     internal const string GrayCheckPath = "{0}/{1}/game/cdngray/check";
     internal const int GrayCheckTimeoutSeconds = 10;
 
@@ -74,6 +80,7 @@ public partial class Patch
         }
         byte[] scrambled = asset.Bytes;
         _resourceComponent!.ReleaseObject(asset);
+        if (ChannelConfigFilter is { } filter) scrambled = filter(scrambled);
         using var input = new MemoryStream(scrambled, writable: false);
         using Stream? plain = Utility.FileUtility.Decrypt(input, zip: false);
         if (plain is null)
