@@ -101,14 +101,14 @@ public sealed class L10N : Entity, IAwake<ResourceComponent, bool, Action<bool>?
     /// <summary>The text of <paramref name="key"/> in the current language; null while no language can be chosen.</summary>
     public string? GetText(string key)
     {
-        if (_getTextFunc is null) AssignTextFunc(GameUtility.GetCurLanguageName());
+        if (_getTextFunc is null) AssignTextFunc(LanguageChoice.GetCurLanguageName(Global.L10NConfig));
         return _getTextFunc?.Invoke(key);
     }
 
     /// <summary>The current language's display name (its override, when set), or with <paramref name="returnOrigin"/> its plain name; "en" when it is not offered.</summary>
     public static string GetCurLanguage(bool returnOrigin = false)
     {
-        string name = GameUtility.GetCurLanguageName();
+        string name = LanguageChoice.GetCurLanguageName(Global.L10NConfig);
         if (Global.L10NConfig is not { } config || !config.LngDictionary.TryGetValue(name, out Lng? lng)) return "en";
         if (returnOrigin) return lng.LngName;
         return lng.OverrideLngName.Length > 0 ? lng.OverrideLngName : lng.LngName;
