@@ -1,6 +1,7 @@
 using App.Demos;
 using ContentServer;
 using Engine;
+using Game;
 using Engine.Hosting;
 using Engine.Randomness;
 using Engine.RaylibHost;
@@ -62,6 +63,8 @@ public static class Program
                         ContentServerRedirect.PointChannelAt(server.Address);
                     }
                 }
+                // Until the UI frame draws the patch views from their templates, the App shows them as screen text.
+                PatchComponent.ViewsFactory = static _ => new TextPatchViews();
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
                 if (demoMode is not null) buildList = ModeDemos.Wrap(buildList);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.

@@ -40,7 +40,7 @@ public sealed partial class PackageServer
                 return;
             }
             if (fault?.Kind == FaultKind.Delay) await Task.Delay(fault.Delay, aborted).ConfigureAwait(false);
-            await SendAsync(context, file, fault?.Kind, aborted).ConfigureAwait(false);
+            await SendAsync(context, file, fault, aborted).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -61,8 +61,9 @@ public sealed partial class PackageServer
         return path;
     }
 
-    private static async Task SendAsync(HttpContext context, string file, FaultKind? fault, CancellationToken aborted)
+    private static async Task SendAsync(HttpContext context, string file, Fault? faultUsed, CancellationToken aborted)
     {
+        FaultKind? fault = faultUsed?.Kind;
         byte[] bytes = await File.ReadAllBytesAsync(file, aborted).ConfigureAwait(false);
         HttpResponse response = context.Response;
         response.ContentType = "application/octet-stream";
@@ -76,6 +77,17 @@ public sealed partial class PackageServer
             case FaultKind.Corrupt:
                 if (bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
                 break;
+            case FaultKind.Slow:
+                response.ContentLength = bytes.Length;
+                // Ten slices a second at the fault's rate.
+                int slice = Math.Max(1, faultUsed!.BytesPerSecond / 10);
+                for (int offset = 0; offset < bytes.Length; offset += slice)
+                {
+                    await response.Body.WriteAsync(bytes.AsMemory(offset, Math.Min(slice, bytes.Length - offset)), aborted).ConfigureAwait(false);
+                    await response.Body.FlushAsync(aborted).ConfigureAwait(false);
+                    await Task.Delay(100, aborted).ConfigureAwait(false);
+                }
+                return;
             case FaultKind.Drop:
                 response.ContentLength = bytes.Length;
                 await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted).ConfigureAwait(false);
