@@ -14,6 +14,7 @@ public sealed class AppOptions
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
           --content-server URL  take the content and the gray check from the server at URL (http://host:port)
+          --until-running    quit as soon as the start-up update reaches Running (exit status 4 when it does not)
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation;
                              boardrun and slots play that mode through the sample script layer)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
@@ -33,6 +34,9 @@ public sealed class AppOptions
     /// <summary>An external content server to use in place of the App's own (its address, without a trailing slash).</summary>
     public string? ContentServerUrl { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Quit once the start-up update has reached Running (scripts and start-up timing).</summary>
+    public bool UntilRunning { get; private set; }
 
     /// <summary>The engine demo shown in place of the game (one of <see cref="DemoScenes.Names"/>); null runs the game.</summary>
     public string? Demo { get; private set; }
@@ -56,6 +60,7 @@ public sealed class AppOptions
             {
                 case "--headless": options.Headless = true; break;
                 case "--no-content-server": options.NoContentServer = true; break;
+                case "--until-running": options.UntilRunning = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--frames":
                     if (!TryValue(args, ref i, out string frames, out error)) return null;

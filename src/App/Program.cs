@@ -98,7 +98,9 @@ public static class Program
             // The last frame of a counted run is the one the screenshot shows.
             if (options.ScreenshotPath is { } path && host.FrameCount == last - 1) host.RequestScreenshot(path);
             if (!host.Step()) break;
+            if (options.UntilRunning && IsRunning) return 0;
         }
+        if (options.UntilRunning) return NotRunning;
         if (options.ScreenshotPath is { } shot && host.FrameCount < last)
             EngineLog.Warning($"App: the window closed after {host.FrameCount} of {last} frames; no screenshot written to '{shot}'");
         return host.Runtime.ExitCode;
@@ -111,13 +113,15 @@ public static class Program
         for (long frame = 0; !host.Runtime.HasQuit && !StopRequested() && (options.Frames is null || frame < options.Frames); frame++)
         {
             host.Step();
+            if (options.UntilRunning && IsRunning) break;
             // A counted run goes as fast as it can; an open-ended one keeps to the frame rate.
             if (options.Frames is null) Thread.Sleep(16);
         }
+        bool running = IsRunning;
         int exitCode = host.Runtime.ExitCode;
         host.Dispose();
         Preferences.Save();
-        return exitCode;
+        return options.UntilRunning && !running ? NotRunning : exitCode;
     }
 
     private static bool StopRequested()
@@ -126,4 +130,9 @@ public static class Program
         EngineLog.Info($"App: {stop.Signal} received; quitting");
         return true;
     }
+
+    /// <summary>The exit status of a run with --until-running that ended before the game ran.</summary>
+    private const int NotRunning = 4;
+
+    private static bool IsRunning => MainStateMachine.Instance?.CurStateType == Const.MainStateType.Running;
 }
