@@ -36,16 +36,24 @@ public sealed class ServiceStandInTests : IDisposable
     {
         SupportClient client = AIHelpObj.Client;
         Assert.False(AIHelpObj.IsInitComplete);
+        // The update view's help button, which runs the sequence; the service's initialisation is static, so
+        // the button is pressed here, in the one test that completes it.
+        var updateView = new UpdateViewModel();
+        int uploads = 0;
+        updateView.SetUploadHandler(() => uploads++);
+        updateView.OnHelpClicked();
+        string? shownBeforeReady = client.ShownEntrance;
 
         client.CompleteInit();
         bool showing = AIHelpObj.AH_IsHelpShow();
-        AIHelpObj.AH_SwitchLanguage("de");
-        AIHelpObj.AH_SetEntrance("L323");
-        AIHelpObj.AH_RPAView();
+        updateView.OnHelpClicked();
+        updateView.OnHelpClicked();
 
         Assert.True(AIHelpObj.IsInitComplete);
         Assert.False(showing);
+        Assert.Null(shownBeforeReady);
         Assert.Contains("是否正在显示帮助界面 False", _engine.Messages);
-        Assert.Equal(("de", "L323", true), (client.Language, client.ShownEntrance, client.IsHelpShowing));
+        Assert.Equal(("en", "L323", true), (client.Language, client.ShownEntrance, client.IsHelpShowing));
+        Assert.Equal(1, uploads);
     }
 }

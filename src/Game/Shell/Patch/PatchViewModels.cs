@@ -15,9 +15,13 @@ public class PatchViewModels : IPatchViews
 
     public Texture2D? Cover { get; private set; }
 
-    public virtual UpdateViewModel OpenUpdateView() => UpdateView ??= new UpdateViewModel { Duration = DefaultDuration };
+    public virtual UpdateViewModel OpenUpdateView() => UpdateViewModel.Instance = UpdateView ??= new UpdateViewModel { Duration = DefaultDuration };
 
-    public virtual void CloseUpdateView() => UpdateView = null;
+    public virtual void CloseUpdateView()
+    {
+        if (UpdateViewModel.Instance == UpdateView) UpdateViewModel.Instance = null;
+        UpdateView = null;
+    }
 
     public virtual RetryViewModel OpenRetryView(Action retry)
     {

@@ -11,6 +11,9 @@ public sealed class UpdateViewModel
 {
     private float _progress;
 
+    /// <summary>The open update view, or null (bound for the script layer).</summary>
+    public static UpdateViewModel? Instance { get; internal set; }
+
     /// <summary>Raised after any shown value changed.</summary>
     public event Action? Changed;
 
@@ -60,6 +63,22 @@ public sealed class UpdateViewModel
     }
 
     public void SetUploadHandler(Action? cb) => UploadHandler = cb;
+
+    /// <summary>The support service's entrance that the help button opens.</summary>
+    public const string HelpEntrance = "L323";
+
+    /// <summary>
+    /// The help button: opens the support view in the current language at <see cref="HelpEntrance"/>, then runs
+    /// the upload handler. Nothing happens before the support service is ready or while its view is showing.
+    /// </summary>
+    public void OnHelpClicked()
+    {
+        if (!AIHelpObj.IsInitComplete || AIHelpObj.AH_IsHelpShow()) return;
+        AIHelpObj.AH_SwitchLanguage(AppFramework.Localization.GetCurLanguage());
+        AIHelpObj.AH_SetEntrance(HelpEntrance);
+        AIHelpObj.AH_RPAView();
+        UploadHandler?.Invoke();
+    }
 
     /// <summary>
     /// Runs the bar from where it stands to 1 over <see cref="Duration"/> seconds of frame time, then calls
