@@ -39,5 +39,8 @@ if (slow > 0) server.AddFault("*.bundle", new Fault(FaultKind.Slow) { BytesPerSe
 Console.WriteLine($"Serving {root} at {server.DefaultUrl}, {server.FallbackUrl} and {server.PreviewUrl}; Ctrl+C stops.");
 var stop = new TaskCompletionSource();
 Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.TrySetResult(); };
+// A plain kill stops it too: the web host's own SIGTERM handling would otherwise wait for this task for ever.
+using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM,
+    context => { context.Cancel = true; stop.TrySetResult(); });
 await stop.Task;
 return 0;

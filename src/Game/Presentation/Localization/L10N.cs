@@ -25,7 +25,8 @@ public sealed class L10N : Entity, IAwake<ResourceComponent, bool, Action<bool>?
     public L10N()
     {
         _changeLocale = ChangeLocale;
-        _getText = key => GetText(key)!;
+        // The facade answers a key as itself while no language can be chosen, as it does before any lookup is installed.
+        _getText = key => GetText(key) ?? key;
     }
 
     /// <summary>The loaded table; null until it has loaded (or when it could not).</summary>
