@@ -106,6 +106,24 @@ internal sealed class PatchWorld : IDisposable
         return Patch;
     }
 
+    /// <summary>
+    /// The whole patch scene as the start-up makes it (the patch, both resource components, the UI component and
+    /// the patch component over <paramref name="views"/>); nothing is stepped yet.
+    /// </summary>
+    public Scene StartScene(IPatchViews views)
+    {
+        Game.World.Instance.AddSingleton<StorageManager>();
+        PatchComponent.ViewsFactory = _ => views;
+        Scene scene = EntitySceneFactory.CreateScene(World.Root, "PatchScene");
+        Patch = scene.AddComponent<Patch>();
+        Resources = scene.AddChild<ResourceComponent, string>("Alpha");
+        ResourceComponent logic = scene.AddChild<ResourceComponent, string>("Beta");
+        scene.AddComponent<UIComponent, ResourceComponent>(Resources);
+        scene.AddComponent<PatchComponent, Patch, ResourceComponent, ResourceComponent>(Patch, Resources, logic);
+        Patch.StatusChanged += Statuses.Add;
+        return scene;
+    }
+
     /// <summary>Starts the update and steps until it ends.</summary>
     public PatchStatus Update()
     {
@@ -138,6 +156,7 @@ internal sealed class PatchWorld : IDisposable
         Global.DefaultPackageConfig = null;
         Global.ExtraPackageConfigs = [];
         Global.BuildInAssetsSetting = null;
+        PatchComponent.ViewsFactory = static _ => new PatchViewModels();
         Host.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         AssetPackages.BuiltInRoot = null!;
