@@ -24,7 +24,7 @@ public interface IPatchViews
     /// <summary>The open retry view, or null.</summary>
     RetryViewModel? RetryView { get; }
 
-    /// <summary>Captures the finished frame; the texture (null where nothing is drawn) goes to <paramref name="cb"/>.</summary>
+    /// <summary>Captures the finished frame at its end; the texture (blank where nothing is drawn) goes to <paramref name="cb"/>.</summary>
     void TakeShot(Action<Texture2D?> cb);
 
     /// <summary>Keeps <paramref name="texture"/> over the whole screen on the top layer while the game's scenes load.</summary>

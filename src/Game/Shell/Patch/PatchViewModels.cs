@@ -35,14 +35,16 @@ public class PatchViewModels : IPatchViews
         RetryView = null;
     }
 
-    /// <summary>Nothing is drawn here: the callback gets no texture, at the end of the frame as a capture would.</summary>
-    public virtual void TakeShot(Action<Texture2D?> cb) => AtEndOfFrame(cb).Forget();
+    /// <summary>Captures the frame through a <see cref="ScreenShotUI"/> of its own, which goes once the texture is handed on.</summary>
+    public virtual void TakeShot(Action<Texture2D?> cb)
+    {
+        var holder = new SceneObject("ScreenShot");
+        holder.AddComponent<ScreenShotUI>().DoScreenShot(texture =>
+        {
+            holder.Destroy();
+            cb(texture);
+        });
+    }
 
     public virtual void ShowFakeCover(Texture2D? texture) => Cover = texture;
-
-    private static async Task AtEndOfFrame(Action<Texture2D?> cb)
-    {
-        await FrameTasks.NextFrame(FramePhase.EndOfFrame);
-        cb(null);
-    }
 }
