@@ -113,6 +113,8 @@ internal sealed class PatchWorld : IDisposable
     public Scene StartScene(IPatchViews views)
     {
         Game.World.Instance.AddSingleton<StorageManager>();
+        // A UI frame without layers: the views under test are not drawn.
+        Global.UIConfig = new SceneObject("UIRoot").AddComponent<ReferenceCollector>();
         PatchComponent.ViewsFactory = _ => views;
         Scene scene = EntitySceneFactory.CreateScene(World.Root, "PatchScene");
         Patch = scene.AddComponent<Patch>();
@@ -156,6 +158,7 @@ internal sealed class PatchWorld : IDisposable
         Global.DefaultPackageConfig = null;
         Global.ExtraPackageConfigs = [];
         Global.BuildInAssetsSetting = null;
+        Global.UIConfig = null;
         PatchComponent.ViewsFactory = static _ => new PatchViewModels();
         Host.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
