@@ -18,6 +18,9 @@ public static class LanguageChoice
     private const string Chinese = "Chinese";
     private const string ChineseSimplified = "ChineseSimplified";
 
+    // Taken before the start-up makes the current culture invariant.
+    private static readonly CultureInfo s_deviceCulture = CultureInfo.InstalledUICulture;
+
     /// <summary>The device's language by the engine's name for it ("English", "ChineseSimplified"); replaceable in tests.</summary>
     public static Func<string> SystemLanguage { get; set; } = static () => DeviceLanguageName(s_deviceCulture);
 
@@ -54,7 +57,4 @@ public static class LanguageChoice
         if (neutral.Name == "zh") return Chinese;
         return neutral.Name.Length == 0 ? "English" : neutral.EnglishName;
     }
-
-    // Taken before the start-up makes the current culture invariant.
-    private static readonly CultureInfo s_deviceCulture = CultureInfo.InstalledUICulture;
 }

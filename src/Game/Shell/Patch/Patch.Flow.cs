@@ -111,6 +111,7 @@ public partial class Patch : IDestroy
         {
             Log.Exception("[Patch] initialising the packages failed: ", e);
         }
+        if (IsDisposed) return;
         SetStatus(PatchStatus.Initialized);
     }
 
@@ -136,6 +137,8 @@ public partial class Patch : IDestroy
         try
         {
             bool ok = await manager.Initialize();
+            // A soft restart destroyed the packages under this flow's feet: the next start's flow takes over.
+            if (IsDisposed) return false;
             if (!ok) Log.Error("[Patch] package " + manager.PackageName + " did not initialise");
             return ok;
         }
@@ -160,6 +163,7 @@ public partial class Patch : IDestroy
         {
             Log.Exception("[Patch] initialising the packages failed: ", e);
         }
+        if (IsDisposed) return;
         CheckPreviewUrl(() => RunUpdates(0).Forget());
     }
 
@@ -193,6 +197,7 @@ public partial class Patch : IDestroy
             ok = false;
         }
         _updating = false;
+        if (IsDisposed) return;
         SetStatus(ok ? PatchStatus.Succeed : PatchStatus.Failed);
     }
 
