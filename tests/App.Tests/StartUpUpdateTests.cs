@@ -9,8 +9,9 @@ public sealed class StartUpUpdateTests
 {
     private static void AssertRunning(StartUpRun run)
     {
-        Assert.True(run.PumpUntil(() => StartUpRun.State == Const.MainStateType.Running), "the start-up did not reach Running");
-        Assert.True(run.Logged("MainState Change To 3"));
+        // Running hands over to the script layer's own state within a frame or two, so the log is what tells.
+        Assert.True(run.PumpUntil(() => run.Logged("MainState Change To 3")), "the start-up did not reach Running");
+        Assert.True(StartUpRun.State >= Const.MainStateType.Running);
         Assert.Null(run.Views!.UpdateView);
         Assert.True(run.Views!.CoverShown);
         Assert.Equal(("2", "1"), (run.SavedVersion("DefaultPackage"), run.SavedVersion("LogicPackage")));

@@ -43,10 +43,10 @@ public sealed class StartScreen : Behaviour
         caption.AddComponent<ScreenAnchor>().Anchor = new Vector2(0.5f, 0.95f);
     }
 
-    // Once the start-up update has finished, the caption says the game runs.
+    // Once the start-up update has finished, the game's own views take the screen: the caption goes.
     protected override void OnUpdate()
     {
-        if (_caption is not null && MainStateMachine.Instance?.CurStateType == Const.MainStateType.Running) _caption.Text = "Running";
+        if (_caption is not null && MainStateMachine.Instance?.CurStateType is >= Const.MainStateType.Running) _caption.Text = "";
     }
 
     private SceneObject Shape(string name, Mesh mesh, Color color, Vector3 position)
