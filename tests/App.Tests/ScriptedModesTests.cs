@@ -1,3 +1,4 @@
+using ContentServer;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -13,11 +14,14 @@ public sealed class ScriptedModesTests : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
     private TestHost? _host;
+    private PackageServer? _server;
 
     public void Dispose()
     {
         _host?.Dispose();
         AssetPackages.DestroyAll();
+        ContentServerRedirect.Reset();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.Dispose();
         GameUtility.LaunchMode = null;
         Application.SetPersistentDataPath(null);
@@ -56,21 +60,18 @@ public sealed class ScriptedModesTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    /// <summary>A first start through the App's own path, its content server on a free loopback port, up to the script layer's state.</summary>
     private void Start(string mode)
     {
         Application.SetPersistentDataPath(_dataFolder);
         GameUtility.LaunchMode = mode;
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
-        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
-        if (logic.State != PackageState.Ready)
-        {
-            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
-            Assert.True(_host.PumpUntil(() => open.IsDone));
-            Assert.True(open.Succeeded, open.Error);
-        }
-        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
-        _host.Step(3);
+        AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
+        _server = EmbeddedContentServer.Start(new ContentServerSettings { Port = 0 }, AppContext.BaseDirectory)!;
+        settings = EmbeddedContentServer.PointAt(settings, _server);
+        ContentServerRedirect.PointChannelAt(_server.Address);
+        TestHost host = _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings), StartScene = 0 });
+        Assert.True(host.PumpUntil(() => MainStateMachine.Instance?.CurStateType == Const.MainStateType.HotLaunch, 6000));
+        host.Step(3);
         Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
     }
 
