@@ -66,7 +66,6 @@ public static class Program
                 // Until the UI frame draws the patch views from their templates, the App shows them as screen text.
                 PatchComponent.ViewsFactory = static _ => new TextPatchViews();
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
-                if (demoMode is not null) buildList = ModeDemos.Wrap(buildList);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.
                 Engine.UI.UIText.DefaultFont ??= UiArt.LoadFont();
             }
