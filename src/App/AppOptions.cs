@@ -13,6 +13,8 @@ public sealed class AppOptions
           --headless         run without a window
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
+          --content-server URL  take the content and the gray check from the server at URL (http://host:port)
+          --until-running    quit as soon as the start-up update reaches Running (exit status 4 when it does not)
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
                              store, ad, console; boardrun, slots, icerescue, eggline, popcorn,
                              scratch and demolition play that mode as the sample script layer does)
@@ -29,7 +31,13 @@ public sealed class AppOptions
 
     /// <summary>Leaves out the content server the App runs by default (another one serves the content).</summary>
     public bool NoContentServer { get; private set; }
+
+    /// <summary>An external content server to use in place of the App's own (its address, without a trailing slash).</summary>
+    public string? ContentServerUrl { get; private set; }
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Quit once the start-up update has reached Running (scripts and start-up timing).</summary>
+    public bool UntilRunning { get; private set; }
 
     /// <summary>The engine demo shown in place of the game (one of <see cref="DemoScenes.Names"/>); null runs the game.</summary>
     public string? Demo { get; private set; }
@@ -53,6 +61,7 @@ public sealed class AppOptions
             {
                 case "--headless": options.Headless = true; break;
                 case "--no-content-server": options.NoContentServer = true; break;
+                case "--until-running": options.UntilRunning = true; break;
                 case "--help" or "-h": options.ShowHelp = true; break;
                 case "--frames":
                     if (!TryValue(args, ref i, out string frames, out error)) return null;
@@ -84,6 +93,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.Mode = mode;
+                    break;
+                case "--content-server":
+                    if (!TryValue(args, ref i, out string url, out error)) return null;
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.Scheme is not ("http" or "https") || uri.Query.Length > 0)
+                    {
+                        error = $"--content-server needs an http or https address such as http://127.0.0.1:8960, not '{url}'";
+                        return null;
+                    }
+                    options.ContentServerUrl = url.TrimEnd('/');
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out string dir, out error)) return null;

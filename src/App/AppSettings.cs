@@ -65,13 +65,21 @@ public sealed class AppSettings
         AdSDKObj.AppKey = AdAppKey;
     }
 
+    /// <summary>
+    /// The content server every package comes from, when the App runs its own or one is named on the command line;
+    /// null takes each package's URLs from <see cref="PackageServers"/>.
+    /// </summary>
+    public string? ContentServerAddress { get; set; }
+
     /// <summary>Fills in the server URLs of every package that the first scene's configuration names.</summary>
     public void ApplyTo(Global global)
     {
         foreach (AssetsPackageVersion config in global.PackageConfigs)
         {
             if (config.AssetsPackageSetting is not { } setting) continue;
-            if (PackageServers.TryGetValue(setting.PackageName, out PackageServerSettings? servers))
+            if (ContentServerAddress is { } address)
+                setting.SetServerUrls(address + "/default", address + "/fallback", address + "/preview");
+            else if (PackageServers.TryGetValue(setting.PackageName, out PackageServerSettings? servers))
                 setting.SetServerUrls(servers.DefaultUrl, servers.FallbackUrl, servers.PreviewUrl);
             else
                 EngineLog.Warning($"App: {FileName} gives no server URLs for the package \"{setting.PackageName}\"");

@@ -5,6 +5,12 @@ public sealed class ContentServerSettings
 {
     public bool Enabled { get; init; } = true;
 
-    /// <summary>The port on 127.0.0.1; the package servers' URLs of the settings name it too.</summary>
+    /// <summary>The port on 127.0.0.1; 0 takes a free one. The packages and the channel configuration are pointed at it.</summary>
     public int Port { get; init; } = 8960;
+
+    /// <summary>Device ids the gray check puts on the preview content.</summary>
+    public List<string> GrayDevices { get; init; } = [];
+
+    /// <summary>An error code the gray check answers with; 0 answers normally.</summary>
+    public int GrayError { get; init; }
 }

@@ -5,7 +5,7 @@ namespace App;
 
 /// <summary>
 /// Serves the content build's "ServerPackages" folder beside the App on 127.0.0.1 (under "/default", "/fallback"
-/// and "/preview"), so that the start-up update finds a server without another process.
+/// and "/preview"), so that the start-up update finds a server without another process; it answers the gray check too.
 /// </summary>
 public static class EmbeddedContentServer
 {
@@ -26,17 +26,19 @@ public static class EmbeddedContentServer
             EngineLog.Warning($"App: no content to serve: {root} is missing");
             return null;
         }
+        var gray = new GrayCheck(settings.GrayDevices, settings.GrayError);
+        if (settings.GrayError != 0) gray.ErrorMessage = "gray check refused by the settings";
         try
         {
             PackageServer server;
             try
             {
-                server = Listen(root, settings.Port);
+                server = Listen(root, settings.Port, gray);
             }
             catch (IOException e) when (settings.Port != 0)
             {
                 EngineLog.Warning($"App: the content server cannot listen on 127.0.0.1:{settings.Port} ({e.Message}); it takes a free port instead");
-                server = Listen(root, 0);
+                server = Listen(root, 0, gray);
             }
             EngineLog.Info($"App: serving {root} at {server.Address}");
             return server;
@@ -48,8 +50,8 @@ public static class EmbeddedContentServer
         }
     }
 
-    private static PackageServer Listen(string root, int port) =>
-        PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = port, Endpoints = AvatarEndpoints.Map }).GetAwaiter().GetResult();
+    private static PackageServer Listen(string root, int port, GrayCheck gray) =>
+        PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = port, GrayCheck = gray, Endpoints = AvatarEndpoints.Map }).GetAwaiter().GetResult();
 
     /// <summary>
     /// The settings with every package server address that names the configured port on 127.0.0.1 moved to the

@@ -1,6 +1,7 @@
 using App.Demos;
 using ContentServer;
 using Engine;
+using Game;
 using Engine.Hosting;
 using Engine.Randomness;
 using Engine.RaylibHost;
@@ -54,14 +55,23 @@ public static class Program
                 // The first scene and the content build's settings are read on threads of their own meanwhile.
                 GameStartup.BeginLoading(AppContext.BaseDirectory);
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
-                if (!options.NoContentServer) server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
-                if (server is not null) settings = EmbeddedContentServer.PointAt(settings, server);
+                if (options.ContentServerUrl is { } external) ContentServerRedirect.Apply(settings, external);
+                else if (!options.NoContentServer)
+                {
+                    server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
+                    if (server is not null)
+                    {
+                        settings = EmbeddedContentServer.PointAt(settings, server);
+                        ContentServerRedirect.PointChannelAt(server.Address);
+                    }
+                }
+                // Until the UI frame draws the patch views from their templates, the App shows them as screen text.
+                PatchComponent.ViewsFactory = static _ => new TextPatchViews();
                 // The stand-ins of the outside services put their dialogs up in the window.
                 Game.Services.ServiceDialogs.UseOverlay = !options.Headless;
                 // The players' avatars come from the embedded server's picture endpoints.
-                if (server != null) Game.ImageDownloadManager.OwnImageServerBase = Game.ImageDownloadManager.SocialGraphBase = server.Address;
+                if (server is not null) Game.ImageDownloadManager.OwnImageServerBase = Game.ImageDownloadManager.SocialGraphBase = server.Address;
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
-                if (demoMode is not null) buildList = ModeDemos.Wrap(buildList);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.
                 Engine.UI.UIText.DefaultFont ??= UiArt.LoadFont();
             }
@@ -93,7 +103,9 @@ public static class Program
             // The last frame of a counted run is the one the screenshot shows.
             if (options.ScreenshotPath is { } path && host.FrameCount == last - 1) host.RequestScreenshot(path);
             if (!host.Step()) break;
+            if (options.UntilRunning && IsRunning) return 0;
         }
+        if (options.UntilRunning) return NotRunning;
         if (options.ScreenshotPath is { } shot && host.FrameCount < last)
             EngineLog.Warning($"App: the window closed after {host.FrameCount} of {last} frames; no screenshot written to '{shot}'");
         return host.Runtime.ExitCode;
@@ -106,13 +118,15 @@ public static class Program
         for (long frame = 0; !host.Runtime.HasQuit && !StopRequested() && (options.Frames is null || frame < options.Frames); frame++)
         {
             host.Step();
+            if (options.UntilRunning && IsRunning) break;
             // A counted run goes as fast as it can; an open-ended one keeps to the frame rate.
             if (options.Frames is null) Thread.Sleep(16);
         }
+        bool running = IsRunning;
         int exitCode = host.Runtime.ExitCode;
         host.Dispose();
         Preferences.Save();
-        return exitCode;
+        return options.UntilRunning && !running ? NotRunning : exitCode;
     }
 
     private static bool StopRequested()
@@ -121,4 +135,9 @@ public static class Program
         EngineLog.Info($"App: {stop.Signal} received; quitting");
         return true;
     }
+
+    /// <summary>The exit status of a run with --until-running that ended before the game ran.</summary>
+    private const int NotRunning = 4;
+
+    private static bool IsRunning => MainStateMachine.Instance?.CurStateType == Const.MainStateType.Running;
 }

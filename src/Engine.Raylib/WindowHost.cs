@@ -38,6 +38,7 @@ public sealed class WindowHost : IDisposable
             throw;
         }
         Render = RenderRegistry.For(Runtime);
+        Render.ScreenReader = new RaylibScreenReader();
         _renderer = new SceneRenderer();
         Graphics.SetDevice(Runtime, _renderer.Device);
         _pass = new FramePass(this);

@@ -26,6 +26,16 @@ public class AppOptionsTests
     }
 
     [Fact]
+    public void Reads_an_external_content_server_and_the_quit_at_running()
+    {
+        AppOptions? options = AppOptions.Parse(["--content-server", "http://127.0.0.1:8960/", "--until-running", "--headless"], out _);
+
+        Assert.NotNull(options);
+        Assert.Equal("http://127.0.0.1:8960", options.ContentServerUrl);
+        Assert.True(options.UntilRunning);
+    }
+
+    [Fact]
     public void Runs_until_closed_in_a_window_without_options()
     {
         AppOptions? options = AppOptions.Parse([], out _);
@@ -51,6 +61,9 @@ public class AppOptionsTests
     [InlineData("--mode", "--mode needs a value")]
     [InlineData("--mode Chess", "not 'Chess'")]
     [InlineData("--mode Slots --demo animation", "cannot go with --demo")]
+    [InlineData("--content-server 127.0.0.1:8960", "an http or https address")]
+    [InlineData("--content-server ftp://host", "not 'ftp://host'")]
+    [InlineData("--content-server http://host/?a=1", "an http or https address")]
     public void Refuses_bad_command_lines_and_says_why(string line, string reason)
     {
         AppOptions? options = AppOptions.Parse(line.Split(' '), out string error);

@@ -16,14 +16,13 @@ public sealed class MiniGameScriptTests : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-minigames-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
     private TestHost? _host;
+    private ContentServer.PackageServer? _server;
 
     public void Dispose()
     {
         _host?.Dispose();
-        AssetPackages.DestroyAll();
+        ScriptLayerStart.End(_server);
         _log.Dispose();
-        GameUtility.LaunchMode = null;
-        Application.SetPersistentDataPath(null);
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
@@ -83,19 +82,7 @@ public sealed class MiniGameScriptTests : IDisposable
 
     private void Start(string mode)
     {
-        Application.SetPersistentDataPath(_dataFolder);
-        GameUtility.LaunchMode = mode;
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
-        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
-        if (logic.State != PackageState.Ready)
-        {
-            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
-            Assert.True(_host.PumpUntil(() => open.IsDone));
-            Assert.True(open.Succeeded, open.Error);
-        }
-        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
-        _host.Step(3);
+        _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
     }
 
     // Rows of pointer strokes across the whole card, so most of it comes off.

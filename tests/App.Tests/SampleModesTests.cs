@@ -15,14 +15,13 @@ public sealed class SampleModesTests : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
     private TestHost? _host;
+    private ContentServer.PackageServer? _server;
 
     public void Dispose()
     {
         _host?.Dispose();
-        AssetPackages.DestroyAll();
+        ScriptLayerStart.End(_server);
         _log.Dispose();
-        Application.SetPersistentDataPath(null);
-        GameUtility.LaunchMode = null;
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
@@ -95,19 +94,7 @@ public sealed class SampleModesTests : IDisposable
 
     private void Open(string? mode)
     {
-        Application.SetPersistentDataPath(_dataFolder);
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
-        GameUtility.LaunchMode = mode;
-        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
-        if (logic.State != PackageState.Ready)
-        {
-            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
-            Assert.True(_host.PumpUntil(() => open.IsDone));
-            Assert.True(open.Succeeded, open.Error);
-        }
-        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
-        _host.Step(3);
+        _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
         if (mode is not null) Assert.StartsWith("mode=" + mode, Report());
     }
 

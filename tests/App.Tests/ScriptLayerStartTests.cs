@@ -1,3 +1,4 @@
+using ContentServer;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -12,11 +13,14 @@ public sealed class ScriptLayerStartTests : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-scripts-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
     private TestHost? _host;
+    private PackageServer? _server;
 
     public void Dispose()
     {
         _host?.Dispose();
         AssetPackages.DestroyAll();
+        ContentServerRedirect.Reset();
+        _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.Dispose();
         Application.SetPersistentDataPath(null);
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
@@ -25,9 +29,7 @@ public sealed class ScriptLayerStartTests : IDisposable
     [Fact]
     public void Running_loads_the_scrambled_lua_bundle_and_the_hot_update_assembly_from_the_logic_package_and_opens_the_lobby()
     {
-        Application.SetPersistentDataPath(_dataFolder);
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
+        Start();
         EnterRunning();
 
         Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
@@ -42,14 +44,12 @@ public sealed class ScriptLayerStartTests : IDisposable
     [Fact]
     public void The_restart_button_tears_the_game_down_and_the_next_start_opens_the_lobby_again()
     {
-        Application.SetPersistentDataPath(_dataFolder);
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
+        Start();
         EnterRunning();
         object oldMain = HotCodeHelper.Instance!.HotCodeEnv!.MainInstance!;
 
         HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "restart");
-        Assert.True(_host.PumpUntil(() => !GameUtility.IsRestarting, 60));
+        Assert.True(_host!.PumpUntil(() => !GameUtility.IsRestarting, 60));
         Assert.Equal(Const.MainStateType.Update, MainStateMachine.Instance!.CurStateType);
         EnterRunning();
 
@@ -62,16 +62,14 @@ public sealed class ScriptLayerStartTests : IDisposable
     [Fact]
     public void The_lobbys_shop_buys_coins_through_the_store_and_double_coins_pays_after_the_whole_ad()
     {
-        Application.SetPersistentDataPath(_dataFolder);
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
+        Start();
         EnterRunning();
         Assert.Contains("shop=Shop, double=Double coins, login=Login, support=Support", Lobby());
 
         HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "shop");
-        Assert.True(_host.PumpUntil(() => Game.Services.ServiceDialogs.Find("store") != null, 10));
+        Assert.True(_host!.PumpUntil(() => Game.Services.ServiceDialogs.Find("store") != null, 10));
         Assert.True(Game.Services.ServiceDialogs.Answer("store", "Buy"));
-        _host.Step();
+        _host!.Step();
         Assert.StartsWith("Renovation Park | Coins: 100", Lobby());
         Assert.Empty(PurchaseAgent.Instance!.GetAllPendingProducts());
 
@@ -87,20 +85,22 @@ public sealed class ScriptLayerStartTests : IDisposable
 
     private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
 
-    /// <summary>
-    /// What the start-up update does once it has finished: the logic package is open and the machine enters Running.
-    /// Until that flow is here, the built-in copy is opened directly.
-    /// </summary>
+    /// <summary>A first start through the App's own path, with its content server on a free loopback port.</summary>
+    private void Start()
+    {
+        Application.SetPersistentDataPath(_dataFolder);
+        AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
+        _server = EmbeddedContentServer.Start(new ContentServerSettings { Port = 0 }, AppContext.BaseDirectory)!;
+        settings = EmbeddedContentServer.PointAt(settings, _server);
+        ContentServerRedirect.PointChannelAt(_server.Address);
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings), StartScene = 0 });
+    }
+
+    /// <summary>Steps while the start-up update brings the packages up to date, enters Running and the script layer takes over.</summary>
     private void EnterRunning()
     {
-        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
-        if (logic.State != PackageState.Ready)
-        {
-            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
-            Assert.True(_host!.PumpUntil(() => open.IsDone));
-            Assert.True(open.Succeeded, open.Error);
-        }
-        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
-        _host!.Step(3);
+        TestHost host = _host!;
+        Assert.True(host.PumpUntil(() => MainStateMachine.Instance?.CurStateType == Const.MainStateType.HotLaunch, 6000));
+        host.Step(3);
     }
 }

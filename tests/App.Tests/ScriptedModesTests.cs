@@ -1,3 +1,4 @@
+using ContentServer;
 using Engine;
 using Engine.Assets;
 using Engine.Hosting;
@@ -13,14 +14,13 @@ public sealed class ScriptedModesTests : IDisposable
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
     private readonly LogCapture _log = new();
     private TestHost? _host;
+    private PackageServer? _server;
 
     public void Dispose()
     {
         _host?.Dispose();
-        AssetPackages.DestroyAll();
+        ScriptLayerStart.End(_server);
         _log.Dispose();
-        GameUtility.LaunchMode = null;
-        Application.SetPersistentDataPath(null);
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
@@ -56,23 +56,7 @@ public sealed class ScriptedModesTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    private void Start(string mode)
-    {
-        Application.SetPersistentDataPath(_dataFolder);
-        GameUtility.LaunchMode = mode;
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
-        _host.Step(2);
-        AssetPackage logic = AssetPackages.Find("LogicPackage") ?? AssetPackages.Create("LogicPackage");
-        if (logic.State != PackageState.Ready)
-        {
-            PackageOperation open = logic.Initialize(new PackageOptions { Mode = PackageMode.Offline });
-            Assert.True(_host.PumpUntil(() => open.IsDone));
-            Assert.True(open.Succeeded, open.Error);
-        }
-        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Running);
-        _host.Step(3);
-        Assert.Equal(Const.MainStateType.HotLaunch, MainStateMachine.Instance!.CurStateType);
-    }
+    private void Start(string mode) => _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
 
     private static string Report(string type) => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix." + type, "Report")!;
 

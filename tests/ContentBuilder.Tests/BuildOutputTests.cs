@@ -33,7 +33,8 @@ public class BuildOutputTests
             File.ReadAllBytes(Path.Combine(server, PackageFiles.SignatureFile(package, version))), key));
         string[] sources = Directory.GetFiles(content.Source(package), "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(content.Source(package), f).Replace('\\', '/'))
-            .Where(f => f != "package.json" && !f.StartsWith("versions/", StringComparison.Ordinal)).Order().ToArray();
+            .Where(f => f != "package.json" && !f.StartsWith("versions/", StringComparison.Ordinal) && !f.EndsWith(".md", StringComparison.Ordinal))
+            .Order().ToArray();
         Assert.Equal(sources, manifest.Assets.Select(a => a.Entry).Order().ToArray());
         foreach (ManifestBundle bundle in manifest.Bundles)
         {
@@ -54,8 +55,9 @@ public class BuildOutputTests
 
         Assert.Equal(
             [("configs/channel", "bytes"), ("configs/randomicon", "text"), ("configs/randomname", "text"), ("configs/sprites_path", "text"),
-             ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"), ("textures/panel", "texture"),
-             ("ui/icons", "sprite-atlas"), ("ui/panel_bg", "sprite"), ("ui/prefabs/panel", "template")],
+             ("locale/en/locale en sdf", "font"), ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"),
+             ("textures/panel", "texture"), ("ui/icons", "sprite-atlas"), ("ui/panel_bg", "sprite"), ("ui/prefabs/panel", "template"),
+             ("update/payload.bytes", "bytes")],
             manifest.Assets.Select(a => (a.Address, a.Type)).Order());
         Assert.Equal(["textures/panel"], manifest.FindAsset("ui/panel_bg")!.Dependencies);
         Assert.Equal(["ui/panel_bg", "ui/icons"], manifest.FindAsset("ui/prefabs/panel")!.Dependencies);

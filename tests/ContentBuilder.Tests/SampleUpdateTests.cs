@@ -35,7 +35,7 @@ public sealed class SampleUpdateTests : IDisposable
     }
 
     [Fact]
-    public void The_built_in_default_package_updates_from_the_server_by_downloading_only_the_changed_bundle()
+    public void The_built_in_default_package_updates_from_the_server_by_downloading_only_the_changed_and_the_unshipped_bundle()
     {
         using var host = new TestHost();
         AssetPackage package = AssetPackages.Create("DefaultPackage");
@@ -49,9 +49,10 @@ public sealed class SampleUpdateTests : IDisposable
         Done(host, downloader);
 
         ManifestBundle textures = update.Manifest!.FindBundle("textures")!;
+        ManifestBundle unshipped = update.Manifest!.FindBundle("update")!;
         Assert.Equal("2", version.Version);
-        Assert.Equal((1, textures.Size), (downloader.TotalFiles, downloader.TotalBytes));
-        Assert.Single(_server.Requests, r => r.Contains(".bundle", StringComparison.Ordinal));
+        Assert.Equal((2, textures.Size + unshipped.Size), (downloader.TotalFiles, downloader.TotalBytes));
+        Assert.Equal(2, _server.Requests.Count(r => r.Contains(".bundle", StringComparison.Ordinal)));
         Assert.True(update.SaveVersion());
         Texture2D logo = package.Load<Texture2D>("textures/logo").Asset!;
         Assert.Equal(new Color(240 / 255f, 140 / 255f, 40 / 255f, 1f), logo.GetPixel(0, 0));

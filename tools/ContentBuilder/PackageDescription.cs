@@ -12,7 +12,8 @@ namespace ContentTools;
 ///   "versions": { "1": "versions/1" },     // older versions: a folder whose files replace or add to the package's
 ///   "bundles": [ { "name": "ui", "include": ["ui/", "textures/"], "tags": ["base"], "builtIn": true } ],
 ///   "assets": { "configs/channel.json": { "type": "bytes", "scramble": true, "address": "...",
-///                                         "bundle": "...", "options": { "filter": "point" } } } }
+///                                         "bundle": "...", "options": { "filter": "point" } },
+///               "configs/language.csv": { "type": "bytes", "address": "configs/language.bytes", "convert": "languageTable" } } }
 /// </code>
 /// Version folders are not assets themselves. Every file must fall into a bundle.
 /// </summary>
@@ -122,7 +123,7 @@ public sealed class PackageDescription
                     foreach (JsonProperty op in o.EnumerateObject()) options[op.Name] = op.Value.GetString() ?? "";
                 }
                 assets[ContentPaths.Normalize(p.Name)] = new AssetSettings(Optional(a, "address"), Optional(a, "type"), bundle, options,
-                    a.TryGetProperty("scramble", out JsonElement s) && s.GetBoolean());
+                    a.TryGetProperty("scramble", out JsonElement s) && s.GetBoolean(), Optional(a, "convert"));
             }
         return new PackageDescription(name, contentVersion, version, builtIn, versions, bundles, assets);
     }

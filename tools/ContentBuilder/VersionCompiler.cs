@@ -47,6 +47,12 @@ public static class VersionCompiler
             throw Fault(description, file, $"'{type}' is not an asset type");
 
         byte[] plain = File.ReadAllBytes(file.FullPath);
+        if (described?.Convert is { } convert)
+        {
+            if (convert != LanguageTableWriter.ConvertName) throw Fault(description, file, $"'{convert}' is not a conversion");
+            try { plain = LanguageTableWriter.FromCsv(plain); }
+            catch (FormatException e) { throw Fault(description, file, e.Message); }
+        }
         IReadOnlyDictionary<string, string> options = described?.Options ?? new Dictionary<string, string>();
         List<string> references;
         try

@@ -20,6 +20,9 @@ public sealed class ContentServerOptions
     /// <summary>Port on 127.0.0.1; 0 takes a free one.</summary>
     public int Port { get; init; }
 
+    /// <summary>How the CDN gray check is answered (no gray devices by default).</summary>
+    public GrayCheck GrayCheck { get; init; } = new();
+
     /// <summary>Maps further endpoints (game-server calls) beside the files; they win over file paths.</summary>
     public Action<IEndpointRouteBuilder>? Endpoints { get; init; }
 }

@@ -16,6 +16,9 @@ public enum FaultKind
 
     /// <summary>Announces the whole file, sends half of it and drops the connection.</summary>
     Drop,
+
+    /// <summary>Sends the file at <see cref="Fault.BytesPerSecond"/>, as over a slow connection.</summary>
+    Slow,
 }
 
 /// <summary>A fault injected into the answers for a path, for the next <see cref="Times"/> requests.</summary>
@@ -34,6 +37,7 @@ public sealed class Fault
     public int Times { get; }
     public int StatusCode { get; init; } = 503;
     public TimeSpan Delay { get; init; } = TimeSpan.FromMinutes(5);
+    public int BytesPerSecond { get; init; } = 256 * 1024;
 
     /// <summary>How many requests it has answered.</summary>
     public int Used => Times - Volatile.Read(ref _remaining);

@@ -6,10 +6,12 @@ public sealed partial class PackageServer
 {
     private async Task ServeAsync(HttpContext context)
     {
-        string path = context.Request.Path.Value ?? "/";
-        _requests.Enqueue(path + context.Request.QueryString.Value);
-        // A long-running server keeps only the latest requests.
-        while (_requests.Count > MaxRecordedRequests) _requests.TryDequeue(out _);
+        string path = Record(context);
+        if (IsDown)
+        {
+            context.Abort();
+            return;
+        }
         int now = Interlocked.Increment(ref _inFlight);
         for (int max = Volatile.Read(ref _maxInFlight); now > max; max = Volatile.Read(ref _maxInFlight))
             if (Interlocked.CompareExchange(ref _maxInFlight, now, max) == max) break;
@@ -38,7 +40,7 @@ public sealed partial class PackageServer
                 return;
             }
             if (fault?.Kind == FaultKind.Delay) await Task.Delay(fault.Delay, aborted).ConfigureAwait(false);
-            await SendAsync(context, file, fault?.Kind, aborted).ConfigureAwait(false);
+            await SendAsync(context, file, fault, aborted).ConfigureAwait(false);
         }
         catch (OperationCanceledException)
         {
@@ -50,8 +52,18 @@ public sealed partial class PackageServer
         }
     }
 
-    private static async Task SendAsync(HttpContext context, string file, FaultKind? fault, CancellationToken aborted)
+    private string Record(HttpContext context)
     {
+        string path = context.Request.Path.Value ?? "/";
+        _requests.Enqueue(path + context.Request.QueryString.Value);
+        // A long-running server keeps only the latest requests.
+        while (_requests.Count > MaxRecordedRequests) _requests.TryDequeue(out _);
+        return path;
+    }
+
+    private static async Task SendAsync(HttpContext context, string file, Fault? faultUsed, CancellationToken aborted)
+    {
+        FaultKind? fault = faultUsed?.Kind;
         byte[] bytes = await File.ReadAllBytesAsync(file, aborted).ConfigureAwait(false);
         HttpResponse response = context.Response;
         response.ContentType = "application/octet-stream";
@@ -65,6 +77,17 @@ public sealed partial class PackageServer
             case FaultKind.Corrupt:
                 if (bytes.Length > 0) bytes[bytes.Length / 2] ^= 0x5A;
                 break;
+            case FaultKind.Slow:
+                response.ContentLength = bytes.Length;
+                // Ten slices a second at the fault's rate.
+                int slice = Math.Max(1, faultUsed!.BytesPerSecond / 10);
+                for (int offset = 0; offset < bytes.Length; offset += slice)
+                {
+                    await response.Body.WriteAsync(bytes.AsMemory(offset, Math.Min(slice, bytes.Length - offset)), aborted).ConfigureAwait(false);
+                    await response.Body.FlushAsync(aborted).ConfigureAwait(false);
+                    await Task.Delay(100, aborted).ConfigureAwait(false);
+                }
+                return;
             case FaultKind.Drop:
                 response.ContentLength = bytes.Length;
                 await response.Body.WriteAsync(bytes.AsMemory(0, bytes.Length / 2), aborted).ConfigureAwait(false);

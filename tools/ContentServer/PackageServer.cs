@@ -13,7 +13,7 @@ namespace ContentServer;
 /// <summary>
 /// A static server of built package folders on 127.0.0.1, under "/{default|fallback|preview}/{platform}/" in both
 /// directory layouts: "v{version}/{package}/{file}" and "{package}/v{version}/{file}". Query strings are ignored.
-/// Faults and gates can be set per path while it runs.
+/// Faults and gates can be set per path while it runs. It also answers the CDN gray check.
 /// </summary>
 public sealed partial class PackageServer : IAsyncDisposable
 {
@@ -52,6 +52,7 @@ public sealed partial class PackageServer : IAsyncDisposable
         WebApplication app = builder.Build();
         PackageServer? server = null;
         options.Endpoints?.Invoke(app);
+        app.MapPost(GrayCheckRoute, (HttpContext context) => server!.AnswerGrayCheckAsync(context));
         app.MapFallback("{**path}", (HttpContext context) => server!.ServeAsync(context));
         await app.StartAsync().ConfigureAwait(false);
         string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -70,6 +71,9 @@ public sealed partial class PackageServer : IAsyncDisposable
 
     /// <summary>Paths asked for so far (query strings included), oldest first; the latest 4,096 at most.</summary>
     public IReadOnlyList<string> Requests => [.. _requests];
+
+    /// <summary>While set, every request is cut off unanswered, as if the server were unreachable.</summary>
+    public bool IsDown { get; set; }
 
     /// <summary>Requests being answered now, and the most there were at once.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);

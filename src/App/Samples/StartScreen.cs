@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Rendering;
+using Game;
 
 namespace App;
 
@@ -12,6 +13,7 @@ public sealed class StartScreen : Behaviour
     // A serialized field's name is its key in the scene's template ("title").
 #pragma warning disable IDE1006
     [Serialized] private string title = "Starting";
+    private ScreenText? _caption;
 #pragma warning restore IDE1006
 
     protected override void OnAwake()
@@ -33,12 +35,18 @@ public sealed class StartScreen : Behaviour
         spinner.DegreesPerSecond = 40f;
 
         var caption = new SceneObject("Title", Transform);
-        ScreenText text = caption.AddComponent<ScreenText>();
+        ScreenText text = _caption = caption.AddComponent<ScreenText>();
         text.Text = title;
         text.FontSize = 30f;
         text.Color = new Color(0.1f, 0.14f, 0.22f);
         text.Pivot = new Vector2(0.5f, 1f);
         caption.AddComponent<ScreenAnchor>().Anchor = new Vector2(0.5f, 0.95f);
+    }
+
+    // Once the start-up update has finished, the game's own views take the screen: the caption goes.
+    protected override void OnUpdate()
+    {
+        if (_caption is not null && MainStateMachine.Instance?.CurStateType is >= Const.MainStateType.Running) _caption.Text = "";
     }
 
     private SceneObject Shape(string name, Mesh mesh, Color color, Vector3 position)

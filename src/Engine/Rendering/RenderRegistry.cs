@@ -28,6 +28,19 @@ public sealed class RenderRegistry
     /// <summary>Settings of the whole picture, such as how far shadows reach.</summary>
     public RenderSettings Settings { get; } = new();
 
+    /// <summary>Reads back the drawn frame; set by a host that draws, null headless.</summary>
+    public IScreenReader? ScreenReader { get; set; }
+
+    /// <summary>
+    /// Copies a rectangle of the frame drawn so far into <paramref name="target"/> (see <see cref="IScreenReader"/>);
+    /// false, leaving the texture as it was, where nothing is drawn (headless) or between runtimes.
+    /// </summary>
+    public static bool ReadScreenPixels(int x, int y, int width, int height, Texture2D target, int destX = 0, int destY = 0)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Current?.ScreenReader is { } reader && reader.ReadPixels(x, y, width, height, target, destX, destY);
+    }
+
     /// <summary>Light that reaches every surface from all sides, added to the lights.</summary>
     public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.4f);
 

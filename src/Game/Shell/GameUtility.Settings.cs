@@ -43,29 +43,17 @@ public static partial class GameUtility
     public static bool IsNotificationOff() => GetFeedback(Const.Settings.NotificationOffIdx);
 
     /// <summary>The device's language as the language table names it ("English", "ChineseSimplified"...).</summary>
-    public static Func<string> SystemLanguage { get; set; } = DeviceLanguage;
+    public static Func<string> SystemLanguage
+    {
+        get => LanguageChoice.SystemLanguage;
+        set => LanguageChoice.SystemLanguage = value;
+    }
 
     /// <summary>
-    /// The stored "language" when there is one; otherwise the first active table entry for the device's language
-    /// (an entry for "Chinese" also takes a simplified-Chinese device), else the first active entry's name.
+    /// The stored "language" when the configuration offers it; otherwise the first active entry for the device's
+    /// language (an entry for "Chinese" also takes a simplified-Chinese device), else the first active entry's name.
     /// </summary>
-    public static string GetCurLanguageName()
-    {
-        if (GameSetting.HasKey(Const.Settings.Language)) return GameSetting.GetString(Const.Settings.Language);
-        string device = SystemLanguage();
-        string fallback = "";
-        LngDictionary? table = Global.L10NConfig?.LngDictionary;
-        if (table is null) return fallback;
-        foreach (string key in table.Keys)
-        {
-            Lng entry = table[key];
-            if (!entry.Active) continue;
-            if (fallback.Length == 0) fallback = entry.LngName;
-            if (entry.SystemLanguage == device || (entry.SystemLanguage == "Chinese" && device is "Chinese" or "ChineseSimplified"))
-                return entry.LngName;
-        }
-        return fallback;
-    }
+    public static string GetCurLanguageName() => LanguageChoice.GetCurLanguageName(Global.L10NConfig);
 
     public static string GetCurLanguageValue(string key) => Localization.GetText(key);
 
@@ -92,16 +80,4 @@ public static partial class GameUtility
         }
     }
 
-    private static string DeviceLanguage()
-    {
-        CultureInfo culture = s_deviceCulture;
-        if (culture.Name is "zh-CN" or "zh-SG" or "zh-Hans") return "ChineseSimplified";
-        if (culture.Name is "zh-TW" or "zh-HK" or "zh-MO" or "zh-Hant") return "ChineseTraditional";
-        CultureInfo neutral = culture.IsNeutralCulture ? culture : culture.Parent;
-        if (neutral.Name == "zh") return "Chinese";
-        return neutral.Name.Length == 0 ? "English" : neutral.EnglishName;
-    }
-
-    // Taken before the start-up makes the current culture invariant.
-    private static readonly CultureInfo s_deviceCulture = CultureInfo.InstalledUICulture;
 }

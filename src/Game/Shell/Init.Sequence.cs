@@ -81,15 +81,17 @@ public sealed partial class Init
 
     /// <summary>
     /// The scene of the start-up update. <see cref="Patch"/> goes first: its creation moves the machine to Update.
-    /// Then the main resource component (the default package's) and the logic one (the first extra package's);
-    /// the UI component and the patch component join it with the UI frame and the patch views.
+    /// Then the main resource component (the default package's), the logic one (the first extra package's), the UI
+    /// component and last the patch component, which subscribes before the packages report that they initialised.
     /// </summary>
     private static void CreatePatchScene()
     {
         Scene patchScene = EntitySceneFactory.CreateScene(Root.Instance!.Scene, "PatchScene");
-        patchScene.AddComponent<Patch>();
-        patchScene.AddChild<ResourceComponent, string>(PackageNameOf(Global.DefaultPackageConfig));
-        patchScene.AddChild<ResourceComponent, string>(PackageNameOf(Global.ExtraPackageConfigs.Length > 0 ? Global.ExtraPackageConfigs[0] : null));
+        Patch patch = patchScene.AddComponent<Patch>();
+        ResourceComponent main = patchScene.AddChild<ResourceComponent, string>(PackageNameOf(Global.DefaultPackageConfig));
+        ResourceComponent logic = patchScene.AddChild<ResourceComponent, string>(PackageNameOf(Global.ExtraPackageConfigs.Length > 0 ? Global.ExtraPackageConfigs[0] : null));
+        patchScene.AddComponent<UIComponent, ResourceComponent>(main);
+        patchScene.AddComponent<PatchComponent, Patch, ResourceComponent, ResourceComponent>(patch, main, logic);
     }
 
     private static string PackageNameOf(AssetsPackageVersion? config) => config?.AssetsPackageSetting?.PackageName ?? string.Empty;

@@ -13,4 +13,8 @@ public sealed class AssetsPackageVersion
 
     /// <summary>The content version that goes into the package's server URLs.</summary>
     public string Version => version;
+
+    /// <summary>A configuration made in code (tools and tests).</summary>
+    internal static AssetsPackageVersion Make(AssetsPackageSetting setting, string version) =>
+        new() { assetsPackageSetting = setting, version = version };
 }

@@ -11,4 +11,8 @@ public sealed class L10NConfig
 
     public string Path => path;
     public LngDictionary LngDictionary => lngDictionary;
+
+    /// <summary>A configuration made in code (tools and tests).</summary>
+    internal static L10NConfig Make(string path, params (string Key, Lng Lng)[] languages) =>
+        new() { path = path, lngDictionary = LngDictionary.Make(languages) };
 }

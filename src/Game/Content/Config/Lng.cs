@@ -18,4 +18,8 @@ public sealed class Lng
     public string LngMethodName => lngMethodName;
     public string OverrideLngName => overrideLngName;
     public string SystemLanguage => systemLanguage;
+
+    /// <summary>A language made in code (tools and tests).</summary>
+    internal static Lng Make(string name, string methodName, string systemLanguage = "", string overrideName = "", bool active = true) =>
+        new() { lngName = name, lngMethodName = methodName, systemLanguage = systemLanguage, overrideLngName = overrideName, active = active };
 }

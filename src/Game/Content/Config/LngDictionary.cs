@@ -25,6 +25,9 @@ public sealed class LngDictionary : IAfterLoad
 
     public bool ContainsKey(string key) => Lookup.ContainsKey(key);
 
+    internal static LngDictionary Make((string Key, Lng Lng)[] languages) =>
+        new() { keys = [.. languages.Select(l => l.Key)], values = [.. languages.Select(l => l.Lng)] };
+
     void IAfterLoad.OnAfterLoad() => _lookup = null;
 
     private Dictionary<string, Lng> Lookup => _lookup ??= Build();

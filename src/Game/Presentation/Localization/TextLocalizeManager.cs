@@ -2,9 +2,9 @@ namespace Game;
 
 /// <summary>
 /// The current language, the fonts and font materials of each language and the live localized labels. It starts
-/// with no language; the fonts, materials and labels come with localization.
+/// with no language; the labels come with the localized text labels of the UI.
 /// </summary>
-public class TextLocalizeManager : Singleton<TextLocalizeManager>, ISingletonAwake
+public partial class TextLocalizeManager : Singleton<TextLocalizeManager>, ISingletonAwake
 {
     private string m_CurLanguage = string.Empty;
 

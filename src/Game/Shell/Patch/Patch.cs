@@ -2,10 +2,14 @@ namespace Game;
 
 /// <summary>
 /// The start-up update of the asset packages, in the patch scene. Its creation moves the top-level state
-/// machine to Update (2); initialising and updating the packages comes with the patch flow.
+/// machine to Update (2) and starts initialising the packages; the patch component then drives the rest.
 /// </summary>
-public class Patch : Entity, IAwake
+public partial class Patch : Entity, IAwake
 {
-    // Only the state change until the patch flow lands (issue 15): it initialises and updates the packages here.
-    public void Awake() => MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Update);
+    public void Awake()
+    {
+        _patchStatus = PatchStatus.None;
+        MainStateMachine.Instance!.ChangeTo(Const.MainStateType.Update);
+        StartPackages();
+    }
 }

@@ -62,14 +62,18 @@ public sealed class GameUtilitySettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_language_wins_and_no_active_entry_gives_nothing()
+    public void A_stored_language_the_configuration_does_not_offer_is_passed_over_and_no_active_entry_gives_nothing()
     {
         Global.L10NConfig = L10N(("off", "Fr", "French", false));
         Assert.Equal("", GameUtility.GetCurLanguageName());
 
         Engine.Preferences.SetString(Const.Settings.Language, "Klingon");
+        string unknown = GameUtility.GetCurLanguageName();
+        Engine.Preferences.SetString(Const.Settings.Language, "off");
 
-        Assert.Equal("Klingon", GameUtility.GetCurLanguageName());
+        // A stale or damaged choice must not leave the game without a language it can show.
+        Assert.Equal("", unknown);
+        Assert.Equal("off", GameUtility.GetCurLanguageName());
     }
 
     [Theory]
