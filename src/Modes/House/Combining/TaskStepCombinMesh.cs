@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Meshes;
 using Engine.Rendering;
-using Game;
 
 namespace QVGames.Building;
 
@@ -71,7 +70,7 @@ public sealed class TaskStepCombinMesh
         {
             if (!EngineObject.Exists(pair.Render) || pair.Render.Mesh is not { } mesh)
             {
-                Log.Error("should not get here");
+                EngineLog.Error($"should not get here: {pair.Tran.Name}");
                 continue;
             }
             // The holder's own mesh is about to be overwritten: merge a copy of what it holds.

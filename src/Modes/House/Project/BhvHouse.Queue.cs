@@ -1,6 +1,5 @@
 using AppFramework;
 using Engine;
-using Game;
 
 namespace QVGames.Building;
 
@@ -20,7 +19,7 @@ public sealed partial class BhvHouse
         }
         if (step < 0 || fullStep < 1)
         {
-            Log.Error($"{this} do taskstep refused for {task}: step {step} of {fullStep} (the step must be 0 or more and the count at least 1)");
+            EngineLog.Error($"{this} do taskstep refused for {task}: step {step} of {fullStep} (the step must be 0 or more and the count at least 1)");
             callBack?.Invoke(false);
             return;
         }
@@ -73,7 +72,7 @@ public sealed partial class BhvHouse
         if (GetTask(taskId) is not { } task) return;
         if (fullStep < 1)
         {
-            Log.Error("{0} set taskstep refused for {1}: {2} server steps", this, task, fullStep);
+            EngineLog.Error($"{this} set taskstep refused for {task}: {fullStep} server steps");
             return;
         }
         if (stepIndex < 0)
@@ -90,7 +89,7 @@ public sealed partial class BhvHouse
         if (GetTask(taskId) is not { } task) return;
         if (luaStep < 1 || fullStep < 1)
         {
-            Log.Error($"{this} set taskstep by lua step refused for {task}: step {luaStep} of {fullStep} (steps count from 1)");
+            EngineLog.Error($"{this} set taskstep by lua step refused for {task}: step {luaStep} of {fullStep} (steps count from 1)");
             return;
         }
         task.SetTaskStepImmediate(task.GetScaleStepIndexByLuaStep(luaStep, fullStep).Item2 - 1, luaStep >= fullStep);

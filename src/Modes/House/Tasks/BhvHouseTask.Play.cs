@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine;
-using Game;
 
 namespace QVGames.Building;
 
@@ -14,7 +13,7 @@ public sealed partial class BhvHouseTask
     {
         if (fullStep < 1 || stepIndex < 0)
         {
-            Log.Error($"{this} do multi taskstep {stepIndex} of {fullStep} refused: the step must be 0 or more and the count at least 1");
+            EngineLog.Error($"{this} do multi taskstep {stepIndex} of {fullStep} refused: the step must be 0 or more and the count at least 1");
             return;
         }
         if (fullStep >= StepCount)
@@ -45,7 +44,7 @@ public sealed partial class BhvHouseTask
     {
         if (index < 0 || steps is null)
         {
-            Log.Error("{0} do taskstep {1} error, stepTran is null", this, index + 1);
+            EngineLog.Error($"{this} do taskstep {index + 1} error, stepTran is null");
             return false;
         }
         index = Math.Min(index, StepCount - 1);
@@ -53,7 +52,7 @@ public sealed partial class BhvHouseTask
         Transform? stepTran = tranIndex >= 0 && tranIndex < steps.Count ? steps[tranIndex] : null;
         if (stepTran is null)
         {
-            Log.Error("{0} do taskstep {1} error, stepTran is null", this, index + 1);
+            EngineLog.Error($"{this} do taskstep {index + 1} error, stepTran is null");
             return false;
         }
 

@@ -1,4 +1,3 @@
-using Game;
 using Engine;
 
 namespace QVGames.Building;
@@ -25,7 +24,7 @@ public sealed class BhvTaskStepAnimMgr : Behaviour
         }
         else
         {
-            Log.Error("{0} taskStepAnimMgr play action anim error no anim", taskStep.Task);
+            EngineLog.Error($"{taskStep.Task} taskStepAnimMgr play action anim error no anim");
         }
     }
 

@@ -1,5 +1,4 @@
 using Engine;
-using Game;
 
 namespace QVGames.Building;
 
@@ -19,7 +18,7 @@ public class BhvTaskStepGroup : Behaviour
             if (child.SceneObject.GetComponent<BhvTaskStepGroup>() is not null)
             {
                 if (group is not BhvHouseTask)
-                    Log.Warning("GetChildSteps " + child.Name + " error group have parent-son relationship");
+                    EngineLog.Warning("GetChildSteps " + child.Name + " error group have parent-son relationship");
                 continue;
             }
             steps.Add(child);
@@ -31,7 +30,7 @@ public class BhvTaskStepGroup : Behaviour
     {
         if (root is null)
         {
-            Log.Error("Should not get here! task group get tasksteps null root");
+            EngineLog.Error("Should not get here! task group get tasksteps null root");
             return;
         }
         root.SceneObject.GetComponentsInChildren(s_groups, includeInactive: true);
