@@ -157,6 +157,45 @@ public sealed class BuildQueueTests
         Assert.Same(camera, house.CameraController);
         Assert.Equal([1, 2], house.Tasks.Select(t => t.Id));
     }
+
+    [Fact]
+    public void When_the_head_completes_late_the_next_starts_on_the_following_frame()
+    {
+        using var host = new TestHost();
+        (BhvHouse house, RecordingStepAnim anim) = HouseFixture.Build(3);
+        house.Init(null);
+        host.Step();
+        house.DoTaskStep(1, 0, 3, null);
+        house.DoTaskStep(1, 1, 3, null);
+
+        host.Step(1, 0.01f);
+        Assert.Single(anim.Started);
+        // The frame that passes the head's end (0.55 s) also passes the next one's start: only the head is updated.
+        host.Step(3, 0.2f);
+        Assert.Single(anim.Started);
+        Assert.Equal(1, house.QueueCount);
+        host.Step(1, 0.01f);
+        Assert.Equal(2, anim.Started.Count);
+    }
+
+    [Fact]
+    public void A_finished_task_hides_and_shows_the_tasks_it_names_and_a_house_without_a_congratulation_completes_at_once()
+    {
+        using var host = new TestHost();
+        (BhvHouse house, _) = HouseFixture.Build(1, 1, 1);
+        house.Init(null);
+        BhvHouseTask first = house.Tasks[0], second = house.Tasks[1], third = house.Tasks[2];
+        third.SetActive(false);
+        first.HideTasksWhenFinished = [second, null];
+        first.ShowTasksWhenFinished = [third];
+        int congratulated = 0;
+
+        house.SetTaskStep(1, 0, 1);
+        house.PlayCongratulationAnim(() => congratulated++);
+
+        Assert.Equal((false, true), (second.SceneObject.ActiveSelf, third.SceneObject.ActiveSelf));
+        Assert.Equal(1, congratulated);
+    }
 }
 
 public sealed class BuildActionTests
