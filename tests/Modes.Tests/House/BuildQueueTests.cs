@@ -1,6 +1,8 @@
 using Engine;
 using QVGames.Building;
+using Engine.Timeline;
 using TestSupport;
+using Player = TimelinePlayer.TimelinePlayer;
 
 namespace Modes.Tests.House;
 
@@ -195,6 +197,41 @@ public sealed class BuildQueueTests
 
         Assert.Equal((false, true), (second.SceneObject.ActiveSelf, third.SceneObject.ActiveSelf));
         Assert.Equal(1, congratulated);
+    }
+
+    private static Player Timeline(Transform parent, string name, double seconds)
+    {
+        var obj = new SceneObject(name, parent);
+        Director director = obj.AddComponent<Director>()!;
+        director.Asset = new TimelineData { DurationMode = TimelineDurationMode.Fixed, FixedDuration = seconds };
+        return obj.AddComponent<Player>()!;
+    }
+
+    [Fact]
+    public void The_final_step_lasts_its_animation_plus_the_last_timeline_which_then_hands_over_to_the_loop()
+    {
+        using var host = new TestHost();
+        (BhvHouse house, RecordingStepAnim anim) = HouseFixture.Build(2);
+        BhvHouseTask task = house.SceneObject.GetComponentInChildren<BhvHouseTask>()!;
+        task.lastTaskPlayer = Timeline(house.Transform, "last", 2);
+        task.loopPlayer = Timeline(house.Transform, "loop", 10);
+        house.Init(null);
+        var answers = new List<bool>();
+        host.Step();
+
+        house.DoTaskStep(1, 0, 2, null);
+        house.DoTaskStep(1, 1, 2, answers.Add);
+        // 0.55 s for the first step, then 1 s of animation before the last timeline starts.
+        host.Step(150, 0.01f);
+        Assert.False(task.lastTaskPlayer.IsPlaying);
+        host.Step(20, 0.01f);
+        Assert.True(task.lastTaskPlayer.IsPlaying);
+        Assert.Empty(answers);
+        host.Step(200, 0.01f);
+
+        Assert.Equal([true], answers);
+        Assert.False(task.lastTaskPlayer.IsPlaying);
+        Assert.True(task.loopPlayer.IsPlaying);
     }
 }
 
