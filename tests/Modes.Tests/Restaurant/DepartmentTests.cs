@@ -209,6 +209,30 @@ public sealed class DepartmentTests
     }
 
     [Fact]
+    public void The_ambience_plays_while_any_oven_cooks_and_pauses_when_none_does()
+    {
+        using var host = new TestHost();
+        RestaurantRig rig = RestaurantRig.Build();
+        rig.Manager.envSfxTimeline = rig.Manager.levelPlayers[1];
+        Kitchen kitchen = rig.Add(1, RestaurantRig.Kitchen(2));
+        rig.Data.KitchenData.OvenCount = 2;
+        rig.Data.KitchenData.OvenFoodMax = 3;
+        rig.Data.KitchenData.ProduceDuration = 5f;
+        rig.SetUp(host, 1);
+        rig.Manager.StartGame();
+        host.Step(2, Frame);
+        Assert.Equal(2, kitchen.WorkingCount);
+        Assert.True(rig.Manager.envSfxTimeline!.IsPlaying);
+
+        kitchen.ovens[0].Clear();
+        Assert.Equal(1, kitchen.WorkingCount);
+        Assert.True(rig.Manager.envSfxTimeline.IsPlaying);
+        kitchen.ovens[1].Clear();
+        Assert.Equal(0, kitchen.WorkingCount);
+        Assert.False(rig.Manager.envSfxTimeline.IsPlaying);
+    }
+
+    [Fact]
     public void A_counter_takes_one_customer_per_cashier_in_use_and_errors_when_it_counts_more_cashiers_than_slots()
     {
         using var host = new TestHost { ExpectErrors = true };
