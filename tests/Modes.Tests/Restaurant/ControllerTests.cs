@@ -50,7 +50,7 @@ public sealed class ControllerTests
     }
 
     [Fact]
-    public void A_wait_ends_as_cancelled_by_its_token()
+    public void A_wait_ends_as_cancelled_by_its_token_or_the_controller_destruction()
     {
         using var host = new TestHost();
         RestaurantRig rig = RestaurantRig.Build();
@@ -58,8 +58,15 @@ public sealed class ControllerTests
         using var source = new CancellationTokenSource();
         Task wait = rig.Manager.WaitForSeconds(0.1f, null, FramePhase.Update, source.Token);
         source.Cancel();
+        Task paused = rig.Manager.WaitForSeconds(0.1f);
+        rig.Manager.PauseGame();
         host.Step(2, Frame);
         Assert.True(wait.IsCanceled);
+
+        // Destroying the controller ends every wait, frozen ones included.
+        rig.Manager.SceneObject.Destroy();
+        host.Step(2, Frame);
+        Assert.True(paused.IsCanceled);
     }
 
     [Fact]
