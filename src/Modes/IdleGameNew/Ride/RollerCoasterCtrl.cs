@@ -63,11 +63,8 @@ public sealed class RollerCoasterCtrl
     /// <summary>Places the train; returns the lead carriage's clip time.</summary>
     public float UpdateAnimation(float progress)
     {
-        float clamped = Math.Clamp(progress, 0f, 1f);
         float a = interval * (count - 1);
-        // In single precision (p·(a+1)) − a can come out just below 1 at the end: the last carriage would then
-        // never arrive and its end trigger never fire. The end of a run poses every carriage at its end.
-        float baseTime = clamped >= 1f ? 1f : clamped * (a + 1f) - a;
+        float baseTime = BaseTime(progress, a);
         float lead = baseTime + a;
         _previousProgress = _curProgress;
         _curProgress = progress;
@@ -86,14 +83,21 @@ public sealed class RollerCoasterCtrl
     public void ForceUpdateAnimation()
     {
         float a = interval * (count - 1);
-        float clamped = Math.Clamp(_curProgress, 0f, 1f);
-        float baseTime = clamped >= 1f ? 1f : clamped * (a + 1f) - a;
+        float baseTime = BaseTime(_curProgress, a);
         for (int i = count - 1; i >= 0; i--)
         {
             float t = baseTime + interval * (count - 1 - i);
             _clipTimes[i] = t;
             _active[i] = t > 0f;
         }
+    }
+
+    // In single precision (p·(a+1)) − a can come out just below 1 at the end: the last carriage would then
+    // never arrive and its end trigger never fire. The end of a run poses every carriage at its end.
+    private static float BaseTime(float progress, float a)
+    {
+        float clamped = Math.Clamp(progress, 0f, 1f);
+        return clamped >= 1f ? 1f : clamped * (a + 1f) - a;
     }
 
     public void SetCountByCapacity(int capacity, bool force) => SetCount((capacity + column - 1) / column, force);

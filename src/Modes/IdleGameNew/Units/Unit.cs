@@ -37,11 +37,35 @@ public sealed class Unit : Entity, IAwake<object?>, IDestroy
         _position = default;
         _walkStyle = Const.Animation.WalkStyle1;
         EnterTime = 0f;
+        IdleParam = false;
+        WalkParam = 0;
     }
 
     public void UpdateInfo() => EnterTime = ParkTime.LevelTime;
 
-    public void ChangeWalkStyle(int walk) => _walkStyle = walk;
+    /// <summary>The animator's "Idle" flag as last set.</summary>
+    public bool IdleParam { get; private set; }
+
+    /// <summary>The animator's "Walk" style as last set (0 while standing).</summary>
+    public int WalkParam { get; private set; }
+
+    public void PlayWalk()
+    {
+        IdleParam = false;
+        WalkParam = _walkStyle;
+    }
+
+    public void PlayIdle()
+    {
+        IdleParam = true;
+        WalkParam = 0;
+    }
+
+    public void ChangeWalkStyle(int walk)
+    {
+        _walkStyle = walk;
+        if (WalkParam != 0) WalkParam = walk;
+    }
 
     public void OnDestroy()
     {
