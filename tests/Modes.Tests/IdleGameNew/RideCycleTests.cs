@@ -78,6 +78,27 @@ public class RideCycleTests
         Assert.True(world.StepUntil(() => world.Coins.Count == 1, 40));
     }
 
+    [Fact]
+    public void The_ride_container_levels_up_and_shows_or_hides_the_current_train_through_its_hooks()
+    {
+        using var world = new CoasterWorld(new GameData { rollerCoasterCapacity = 2 }, column: 1);
+        world.BuildRide();
+        RollerCoasterCtrl train = world.Trains[0];
+        world.Data.rollerCoasterCapacity = 4;
+        int called = 0;
+
+        world.RideContainer.GetComponent<UpgradeComponent>()!.PlayLevelUp(() => called++);
+        Assert.Equal(4, train.Count);
+        Assert.Equal(1, train.LevelUpPlays);
+        Assert.Equal(1, called);
+
+        LevelUpExtraHandle handle = world.RideContainer.GetComponent<LevelUpExtraHandle>()!;
+        handle.Show();
+        Assert.True(train.IsActive);
+        handle.Hide();
+        Assert.False(train.IsActive);
+    }
+
     [Theory]
     [InlineData(5, 2, 10, 3)]
     [InlineData(25, 1, 10, 10)]

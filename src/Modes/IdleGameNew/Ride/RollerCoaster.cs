@@ -32,7 +32,21 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         _rollerCoasterOnce = null;
         _cooldown = this.GetGameData().rollerCoasterCd;
         SyncCurrentRollerCoaster();
+        UnitContainer container = Container;
+        container.AddComponent<UpgradeComponent, Action<Action?>, Action?>(PlayLevelUp, null, true);
+        container.AddComponent<LevelUpExtraHandle, Action?, Action?>(ShowTrain, HideTrain, true);
     }
+
+    private void PlayLevelUp(Action? callback)
+    {
+        _currentRollerCoasterCtrl?.SetCountByCapacity(this.GetGameData().rollerCoasterCapacity, false);
+        _currentRollerCoasterCtrl?.PlayLevelUpAnim();
+        callback?.Invoke();
+    }
+
+    private void ShowTrain() => _currentRollerCoasterCtrl?.SetActive(true);
+
+    private void HideTrain() => _currentRollerCoasterCtrl?.SetActive(false);
 
     public void SyncCurrentRollerCoaster()
     {

@@ -116,6 +116,14 @@ public sealed class RollerCoasterCtrl
 
     public void SetActive(bool active) => IsActive = active;
 
+    /// <summary>How many times the last carriage in use has played its level-up.</summary>
+    public int LevelUpPlays { get; private set; }
+
+    public void PlayLevelUpAnim()
+    {
+        if (count > 0) LevelUpPlays++;
+    }
+
     public void Occupy() => _occupyCount++;
 
     public void ClearOccupy() => _occupyCount = 0;
