@@ -18,6 +18,9 @@ public sealed class Unit : Entity, IAwake<object?>, IDestroy
 
     public int WalkStyle => _walkStyle;
 
+    /// <summary>The visitor's heading in degrees about the vertical axis (0 faces +z).</summary>
+    public float Yaw { get; set; }
+
     /// <summary>The logical position; changes below the engine's vector tolerance are dropped.</summary>
     public Vector3 Position
     {
@@ -39,6 +42,7 @@ public sealed class Unit : Entity, IAwake<object?>, IDestroy
         EnterTime = 0f;
         IdleParam = false;
         WalkParam = 0;
+        Yaw = 0f;
     }
 
     public void UpdateInfo() => EnterTime = ParkTime.LevelTime;
