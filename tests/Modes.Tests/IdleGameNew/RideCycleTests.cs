@@ -99,6 +99,38 @@ public class RideCycleTests
         Assert.False(train.IsActive);
     }
 
+    [Fact]
+    public void Guide_emojis_silence_ride_emojis_only_until_the_next_run_even_when_set_twice()
+    {
+        using var world = new CoasterWorld(new GameData { rollerCoasterCd = 0f });
+        var plain = new EmojiEvent { probability = 0.4f, emoji = "Happy" };
+        var guide = new EmojiEventForGuide { emoji = "RollerCoaster" };
+        world.Trains[0].SetTriggers([plain, guide]);
+        RollerCoaster ride = world.BuildRide();
+
+        ride.SetGuideEmojiEnable(true);
+        ride.SetGuideEmojiEnable(false);
+        Assert.Equal(0f, plain.probability);
+        Assert.False(guide.Enabled);
+
+        world.AddRiders(1);
+        world.Step();
+        Assert.NotNull(ride.CurrentRun);
+        Assert.Equal(0.4f, plain.probability);
+    }
+
+    [Fact]
+    public void A_changed_emoji_probability_called_twice_restores_the_first_change_at_the_reset()
+    {
+        var plain = new EmojiEvent { probability = 0.4f };
+        plain.ChangeProbabilityOnce(0.9f);
+        plain.ChangeProbabilityOnce(0.1f);
+        plain.Reset();
+        Assert.Equal(0.9f, plain.probability);
+        plain.Reset();
+        Assert.Equal(0.9f, plain.probability);
+    }
+
     [Theory]
     [InlineData(5, 2, 10, 3)]
     [InlineData(25, 1, 10, 10)]

@@ -63,6 +63,24 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
             _rollerCoasterOnce.ChangeRollerCoaster(_currentRollerCoasterCtrl);
     }
 
+    /// <summary>
+    /// Turns the guide's emojis on or off on the current train and silences its other ride emojis until the next
+    /// run starts.
+    /// </summary>
+    public void SetGuideEmojiEnable(bool enable)
+    {
+        if (_currentRollerCoasterCtrl == null)
+        {
+            Log.Warning("[RollerCoaster] _currentRollerCoasterCtrl is null");
+            return;
+        }
+        foreach (AEvent trigger in _currentRollerCoasterCtrl.TimeTriggers)
+        {
+            if (trigger is EmojiEventForGuide guide) guide.Enabled = enable;
+            else if (trigger is EmojiEvent plain) plain.SuppressUntilReset();
+        }
+    }
+
     public void Update()
     {
         if (IsDisposed) return;
