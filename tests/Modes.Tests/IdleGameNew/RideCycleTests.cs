@@ -35,8 +35,13 @@ public class RideCycleTests
         Assert.Equal(3, world.RideContainer.Units.Count);
         Assert.Equal(2, world.Station.Units.Count);
 
+        var progress = new List<float>();
+        world.Controller.ProgressChangedEvent += progress.Add;
         Assert.True(world.StepUntil(() => world.Coins.Count > 0, 120));
         Assert.Equal([(7.5f, true)], world.Coins);
+        Assert.Equal(1f, progress[^1]);
+        Assert.Equal(progress.Order(), progress);
+        Assert.Equal(1f, ride.ProcessBar.Fill);
         world.Step();
         Assert.Equal(3, world.Exit.Units.Count);
         Assert.Empty(world.RideContainer.Units);

@@ -14,8 +14,15 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
     private RollerCoasterCtrl? _currentRollerCoasterCtrl;
     private readonly List<long> _wait4Release = new();
     private readonly Action<List<long>> _onDone;
+    private readonly Action<float> _onProgress;
 
-    public RollerCoaster() => _onDone = OnRollerCoasterOnceDone;
+    public RollerCoaster()
+    {
+        _onDone = OnRollerCoasterOnceDone;
+        _onProgress = ProcessBar.SetProgress;
+    }
+
+    public RollerCoasterProcessBar ProcessBar { get; } = new();
 
     public RollerCoasterCtrl? CurrentRollerCoasterCtrl => _currentRollerCoasterCtrl;
 
@@ -30,6 +37,9 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         _rollerCoasterInfo = info;
         _wait4Release.Clear();
         _rollerCoasterOnce = null;
+        ProcessBar.SetProgress(0f);
+        ProcessBar.SetVisible(true);
+        ProcessBar.Show();
         _cooldown = this.GetGameData().rollerCoasterCd;
         SyncCurrentRollerCoaster();
         UnitContainer container = Container;
@@ -91,6 +101,7 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         if (_cooldown > 0f) return;
         if (!RequestUnits(data)) return;
         _cooldown = data.rollerCoasterCd;
+        ProcessBar.SetProgress(0f);
         if (_currentRollerCoasterCtrl == null)
         {
             Log.Warning("[RollerCoaster] _currentRollerCoasterCtrl is null");
@@ -99,6 +110,7 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         }
         _rollerCoasterOnce = AddChild<RollerCoasterOnce, RollerCoasterCtrl, List<long>>(_currentRollerCoasterCtrl, Container.Units);
         _rollerCoasterOnce.Done = _onDone;
+        _rollerCoasterOnce.UpdateEvent = _onProgress;
     }
 
     private void Release()
