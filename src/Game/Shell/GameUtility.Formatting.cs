@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Engine;
 
 namespace Game;
@@ -15,37 +14,13 @@ public static partial class GameUtility
     private static CultureInfo Invariant => CultureInfo.InvariantCulture;
 
     /// <summary>The amount grouped by threes (1,234,567); 0 to 9 and negative amounts as plain digits.</summary>
-    public static string FormatMoneyString(long num)
-    {
-        if (num <= 9) return num.ToString(Invariant);
-        var text = new StringBuilder();
-        int digits = 0;
-        long rest = num;
-        while (rest > 9)
-        {
-            text.Insert(0, (char)('0' + rest % 10));
-            rest /= 10;
-            if (++digits % 3 == 0) text.Insert(0, ',');
-        }
-        return text.Insert(0, (char)('0' + rest)).ToString();
-    }
+    public static string FormatMoneyString(long num) => MoneyStrings.Format(num);
 
     /// <summary>
     /// Up to two decimals and a unit (1.23K, 1.5K, 1K, 2000T); the unit comes from the digit count before
     /// rounding, halves round to even. Up to 999, negatives included, the plain digits.
     /// </summary>
-    public static string ToShortMoneyString(long num)
-    {
-        if (num <= 999) return num.ToString(Invariant);
-        int length = num.ToString(Invariant).Length;
-        int i = Math.Min(4, (length - 1) / 3);
-        double hundredths = num / (Math.Pow(1000, i) / 100);
-        long c = (long)Math.Round(hundredths, MidpointRounding.ToEven);
-        string unit = s_moneyUnits[i];
-        if (c % 10 != 0) return string.Format(Invariant, "{0:f2}{1}", c / 100.0, unit);
-        if (c % 100 != 0) return string.Format(Invariant, "{0:f1}{1}", c / 100.0, unit);
-        return string.Format(Invariant, "{0}{1}", c / 100, unit);
-    }
+    public static string ToShortMoneyString(long num) => MoneyStrings.Short(num);
 
     /// <summary>Whole units only, the rest dropped (1999 gives 1K); up to 999 the plain digits.</summary>
     public static string ToShortMoneyStringInt(long num)
