@@ -1,30 +1,16 @@
 namespace Engine.Particles;
 
-/// <summary>A small seeded generator (xorshift64*): the same seed gives the same particles on every machine.</summary>
+/// <summary>A particle system's own seeded generator: the same seed gives the same particles on every machine.</summary>
 internal struct ParticleRandom
 {
-    private ulong _state;
+    private Randomness.XorShiftState _bits;
 
-    public ParticleRandom(ulong seed)
-    {
-        // SplitMix64 spreads close seeds apart and never leaves the state at zero.
-        ulong z = seed + 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        z ^= z >> 31;
-        _state = z == 0 ? 0x9E3779B97F4A7C15UL : z;
-    }
+    public ParticleRandom(ulong seed) => _bits = new Randomness.XorShiftState(seed);
 
-    private ulong Next()
-    {
-        _state ^= _state >> 12;
-        _state ^= _state << 25;
-        _state ^= _state >> 27;
-        return _state * 0x2545F4914F6CDD1DUL;
-    }
+    private ulong Next() => _bits.Next();
 
     /// <summary>A float in [0, 1).</summary>
-    public float Value() => (Next() >> 40) * (1f / (1 << 24));
+    public float Value() => _bits.NextFloat();
 
     public float Range(float min, float max) => min + (max - min) * Value();
 

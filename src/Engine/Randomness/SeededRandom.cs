@@ -6,7 +6,7 @@ namespace Engine.Randomness;
 /// </summary>
 public sealed class SeededRandom : IRandomSource
 {
-    private ulong _state;
+    private XorShiftState _bits;
 
     public SeededRandom(ulong seed) => Reseed(seed);
 
@@ -17,23 +17,12 @@ public sealed class SeededRandom : IRandomSource
     public void Reseed(ulong seed)
     {
         Seed = seed;
-        // SplitMix64 spreads close seeds apart and never leaves the state at zero.
-        ulong z = seed + 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        z ^= z >> 31;
-        _state = z == 0 ? 0x9E3779B97F4A7C15UL : z;
+        _bits = new XorShiftState(seed);
     }
 
-    private ulong Next()
-    {
-        _state ^= _state >> 12;
-        _state ^= _state << 25;
-        _state ^= _state >> 27;
-        return _state * 0x2545F4914F6CDD1DUL;
-    }
+    private ulong Next() => _bits.Next();
 
-    public float NextFloat() => (Next() >> 40) * (1f / (1 << 24));
+    public float NextFloat() => _bits.NextFloat();
 
     public int NextInt(int minInclusive, int maxExclusive)
     {
