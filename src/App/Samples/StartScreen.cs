@@ -14,6 +14,8 @@ public sealed class StartScreen : Behaviour
 #pragma warning disable IDE1006
     [Serialized] private string title = "Starting";
     private ScreenText? _caption;
+    private readonly List<SceneObject> _props = new(3);
+    private bool _cleared;
 #pragma warning restore IDE1006
 
     protected override void OnAwake()
@@ -24,15 +26,18 @@ public sealed class StartScreen : Behaviour
         light.Intensity = 1.05f;
         sun.Transform.Rotation = Quaternion.Euler(48f, 35f, 0f);
 
-        Shape("Floor", MeshShapes.Plane(10f, 10), new Color(0.78f, 0.86f, 0.74f), new Vector3(0f, 0f, 1f))
-            .GetComponent<MeshRenderer>()!.Material!.Texture = Checker(8, new Color(0.62f, 0.78f, 0.55f), Color.White);
-        Shape("Sphere", MeshShapes.Sphere(), new Color(0.3f, 0.55f, 0.92f), new Vector3(1.4f, 0.8f, -0.6f))
-            .Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        SceneObject floor = Shape("Floor", MeshShapes.Plane(10f, 10), new Color(0.78f, 0.86f, 0.74f), new Vector3(0f, 0f, 1f));
+        floor.GetComponent<MeshRenderer>()!.Material!.Texture = Checker(8, new Color(0.62f, 0.78f, 0.55f), Color.White);
+        SceneObject sphere = Shape("Sphere", MeshShapes.Sphere(), new Color(0.3f, 0.55f, 0.92f), new Vector3(1.4f, 0.8f, -0.6f));
+        sphere.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
         SceneObject cube = Shape("Cube", MeshShapes.Cube(), new Color(0.9f, 0.36f, 0.3f), new Vector3(-1f, 0.9f, 0.6f));
         cube.Transform.LocalScale = new Vector3(1.4f, 1.4f, 1.4f);
         Spinner spinner = cube.AddComponent<Spinner>();
         spinner.Axis = new Vector3(0.3f, 1f, 0.2f);
         spinner.DegreesPerSecond = 40f;
+        _props.Add(floor);
+        _props.Add(sphere);
+        _props.Add(cube);
 
         var caption = new SceneObject("Title", Transform);
         ScreenText text = _caption = caption.AddComponent<ScreenText>();
@@ -43,10 +48,14 @@ public sealed class StartScreen : Behaviour
         caption.AddComponent<ScreenAnchor>().Anchor = new Vector2(0.5f, 0.95f);
     }
 
-    // Once the start-up update has finished, the game's own views take the screen: the caption goes.
+    // Once the start-up update has finished, the game's own views and scenes take the screen: the caption and the
+    // props go (the light stays, for scenes that bring none of their own).
     protected override void OnUpdate()
     {
-        if (_caption is not null && MainStateMachine.Instance?.CurStateType is >= Const.MainStateType.Running) _caption.Text = "";
+        if (_cleared || MainStateMachine.Instance?.CurStateType is not >= Const.MainStateType.Running) return;
+        _cleared = true;
+        if (_caption is not null) _caption.Text = "";
+        foreach (SceneObject prop in _props) prop.SetActive(false);
     }
 
     private SceneObject Shape(string name, Mesh mesh, Color color, Vector3 position)
