@@ -9,11 +9,16 @@ namespace App.Tests;
 public sealed class SoundSampleTests : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "sound-sample-" + Guid.NewGuid().ToString("N"));
+    private readonly LogCapture _log = new();
     private TestHost? _host;
 
     public void Dispose()
     {
         _host?.Dispose();
+        // The start-up update runs beside the sample and talks to a content server this test does not start: its
+        // requests may fail or be cut short when the host goes; nothing else may log an error.
+        Assert.All(_log.Errors, e => Assert.True(IsUpdateTraffic(e), e));
+        _log.Dispose();
         Application.SetPersistentDataPath(null);
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
@@ -22,7 +27,7 @@ public sealed class SoundSampleTests : IDisposable
     public void The_first_scene_plays_its_music_loop_through_the_music_group_and_a_click_on_a_key_press()
     {
         Application.SetPersistentDataPath(_dataFolder);
-        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 });
+        _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory), StartScene = 0 }) { ExpectErrors = true };
         var output = new RecordingAudioOutput();
         AudioSystem.For(_host.Runtime).Output = output;
         _host.Step(90);
@@ -44,6 +49,11 @@ public sealed class SoundSampleTests : IDisposable
         _host.Step(10);
         Assert.Single(output.Voices);
     }
+
+    private static bool IsUpdateTraffic(string error) =>
+        error.Contains("http host stopped", StringComparison.Ordinal) || error.Contains("Connection refused", StringComparison.Ordinal) ||
+        error.Contains("request of", StringComparison.Ordinal) || error.Contains("[Patch]", StringComparison.Ordinal) ||
+        error.Contains("gray", StringComparison.OrdinalIgnoreCase);
 
     private static SoundSample SampleOf()
     {
