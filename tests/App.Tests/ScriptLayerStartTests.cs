@@ -83,6 +83,31 @@ public sealed class ScriptLayerStartTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void The_lobbys_login_and_support_open_their_services_and_the_players_avatar_is_fetched_once_and_cached()
+    {
+        Start();
+        EnterRunning();
+        TestHost host = _host!;
+        string avatars = Path.Combine(_dataFolder, "ProfileImages");
+        Assert.True(host.PumpUntil(() => Directory.Exists(avatars) && Directory.GetFiles(avatars).Length == 1, 600));
+
+        // The wrappers live for the process: this run starts logged out, as on a fresh device.
+        FBSDKObj.Instance.Reset(new Game.Services.SocialLoginClient());
+        HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "login");
+        Assert.True(host.PumpUntil(() => Game.Services.ServiceDialogs.Find("login") != null, 10));
+        Assert.True(Game.Services.ServiceDialogs.Answer("login", Game.Services.SocialLoginClient.Continue));
+        Assert.True(host.PumpUntil(() => _log.Infos.Contains("[Lobby] login True"), 10));
+        Assert.True(host.PumpUntil(() => FBSDKObj.Instance.FBName == "Test Player", 10));
+
+        HotCodeDomain.Instance.InvokeStatic("Game.Hotfix.DebugMain", "Click", "support");
+        Assert.True(host.PumpUntil(() => Game.Services.ServiceDialogs.Find(Game.Services.SupportClient.Kind) != null, 10));
+        Assert.True(AIHelpObj.AH_IsHelpShow());
+        Assert.True(Game.Services.ServiceDialogs.Answer(Game.Services.SupportClient.Kind, Game.Services.SupportClient.Close));
+        Assert.False(AIHelpObj.AH_IsHelpShow());
+        Assert.Empty(_log.Errors);
+    }
+
     private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
 
     /// <summary>A first start through the App's own path, with its content server on a free loopback port.</summary>
