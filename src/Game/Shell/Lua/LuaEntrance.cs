@@ -103,10 +103,17 @@ public sealed class LuaEntrance
     }
 
     private const string EntranceField = """
-        local get, set, rawset = __entrance_get, __entrance_set, rawset
+        local get, set, rawset, pcall = __entrance_get, __entrance_set, rawset, pcall
         __entrance_get, __entrance_set = nil, nil
+        -- One refused read marks the handle's type closed to writes too, before the script holds it.
+        local function probe(entrance) return entrance.IsAlive end
         setmetatable(LuaUtility, {
-          __index = function(_, key) if key == '_luaEnt' then return get() end end,
+          __index = function(_, key)
+            if key ~= '_luaEnt' then return nil end
+            local entrance = get()
+            if entrance ~= nil then pcall(probe, entrance) end
+            return entrance
+          end,
           __newindex = function(t, key, value) if key == '_luaEnt' then set(value) else rawset(t, key, value) end end,
           __metatable = false,
         })

@@ -9,7 +9,8 @@ namespace Game;
 /// script walk from any native object to its type (<c>GetType</c>) and from there to every type, method and
 /// assembly of the process. After <see cref="Install"/> a script can use the members of the record types it can
 /// reach from the <c>LuaUtility</c> results and nothing else: <c>GetType</c> is refused everywhere, an object of
-/// any other type is a handle whose members are refused, a member or method answer of such a type is refused,
+/// any other type is a handle whose members are refused (read or written), a member or method answer of such a
+/// type is refused,
 /// and <c>getmetatable</c> no longer shows the binding's tables.
 /// </summary>
 internal static class LuaMemberGuard
@@ -23,6 +24,14 @@ internal static class LuaMemberGuard
         local index, allowed, methodMeta = ...
         local rawgetmetatable, error, pcall, select, setmetatable, type = getmetatable, error, pcall, select, setmetatable, type
         local verdicts = setmetatable({}, { __mode = 'k' })
+
+        local function refuse(what)
+          error('native ' .. what .. ' is not open to scripts', 3)
+        end
+
+        local function refuseWrite(_, name)
+          refuse('member "' .. tostring(name) .. '"')
+        end
         local guardedMethods = setmetatable({}, { __mode = 'k' })
 
         local function typeName(value)
@@ -37,12 +46,10 @@ internal static class LuaMemberGuard
             local ok, name = pcall(typeName, value)
             verdict = ok and allowed[name] == true
             verdicts[meta] = verdict
+            -- Writing a member of such an object is refused as well as reading one.
+            if not verdict then meta.__newindex = refuseWrite end
           end
           return verdict
-        end
-
-        local function refuse(what)
-          error('native ' .. what .. ' is not open to scripts', 3)
         end
 
         local function checked(...)

@@ -71,6 +71,7 @@ public sealed class LuaUtilityTests : IDisposable
         Assert.Equal(true, Value("LuaUtility._luaEnt ~= nil"));
         Assert.Contains("not open to scripts", ScriptError("return LuaUtility._luaEnt.Machine"));
         Assert.Contains("not open to scripts", ScriptError("LuaUtility._luaEnt:Release()"));
+        Assert.Contains("not open to scripts", ScriptError("LuaUtility._luaEnt.GetLuaData = nil"));
         Assert.True(_lua.IsAlive);
 
         Run("kept = LuaUtility._luaEnt; LuaUtility._luaEnt = nil");
