@@ -14,12 +14,14 @@ public sealed class ScriptLayerStartTests : IDisposable
     private readonly LogCapture _log = new();
     private TestHost? _host;
     private PackageServer? _server;
+    private readonly (string Own, string Social) _avatarBases = (ImageDownloadManager.OwnImageServerBase, ImageDownloadManager.SocialGraphBase);
 
     public void Dispose()
     {
         _host?.Dispose();
         AssetPackages.DestroyAll();
         ContentServerRedirect.Reset();
+        (ImageDownloadManager.OwnImageServerBase, ImageDownloadManager.SocialGraphBase) = _avatarBases;
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.Dispose();
         Application.SetPersistentDataPath(null);
@@ -90,7 +92,8 @@ public sealed class ScriptLayerStartTests : IDisposable
         EnterRunning();
         TestHost host = _host!;
         string avatars = Path.Combine(_dataFolder, "ProfileImages");
-        Assert.True(host.PumpUntil(() => Directory.Exists(avatars) && Directory.GetFiles(avatars).Length == 1, 600));
+        Assert.True(host.PumpUntil(() => Directory.Exists(avatars) && Directory.GetFiles(avatars).Length > 0, 600));
+        Assert.Single(Directory.GetFiles(avatars));
 
         // The wrappers live for the process: this run starts logged out, as on a fresh device.
         FBSDKObj.Instance.Reset(new Game.Services.SocialLoginClient());
@@ -117,6 +120,8 @@ public sealed class ScriptLayerStartTests : IDisposable
         AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
         _server = EmbeddedContentServer.Start(new ContentServerSettings { Port = 0 }, AppContext.BaseDirectory)!;
         settings = EmbeddedContentServer.PointAt(settings, _server);
+        // As the App does: the avatars come from this run's server, not from whatever listens on the usual port.
+        ImageDownloadManager.OwnImageServerBase = ImageDownloadManager.SocialGraphBase = _server.Address;
         ContentServerRedirect.PointChannelAt(_server.Address);
         _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings), StartScene = 0 });
     }
