@@ -1,5 +1,6 @@
 using ContentServer;
 using Engine;
+using Game.Services;
 
 namespace App;
 
@@ -41,6 +42,7 @@ public static class EmbeddedContentServer
                 server = Listen(root, 0, gray);
             }
             EngineLog.Info($"App: serving {root} at {server.Address}");
+            ServiceConsoleRows.AvatarAnswers = (static () => AvatarEndpoints.Mode.ToString(), SetAvatarAnswers, Enum.GetNames<AvatarMode>());
             return server;
         }
         catch (Exception e) when (e is IOException or System.Net.Sockets.SocketException or InvalidOperationException)
@@ -48,6 +50,12 @@ public static class EmbeddedContentServer
             EngineLog.Warning($"App: the content server cannot listen on 127.0.0.1 ({e.Message}); updates need another server");
             return null;
         }
+    }
+
+    private static void SetAvatarAnswers(string mode)
+    {
+        if (Enum.TryParse(mode, ignoreCase: true, out AvatarMode answers) && Enum.IsDefined(answers)) AvatarEndpoints.Mode = answers;
+        else EngineLog.Error($"App: the avatar server answers {string.Join(", ", Enum.GetNames<AvatarMode>())}, not '{mode}'");
     }
 
     private static PackageServer Listen(string root, int port, GrayCheck gray) =>

@@ -19,6 +19,7 @@ internal sealed unsafe class GpuRenderDevice : IRenderDevice, IDisposable
     private readonly BuiltInShaders _shaders;
     private readonly Func<long> _frame;
     private readonly Func<Engine.Rendering.Texture?, Raylib_cs.Texture2D> _textureOrWhite;
+    private readonly Func<Camera, RenderTexture, bool> _renderCamera;
     private readonly Engine.Rendering.Mesh _quad = UnitQuad();
     private readonly Engine.Rendering.Material _copyMaterial = new(Engine.Rendering.Shader.Unlit, "Copy")
     {
@@ -28,8 +29,9 @@ internal sealed unsafe class GpuRenderDevice : IRenderDevice, IDisposable
     private byte[] _readBuffer = [];
 
     public GpuRenderDevice(GpuTextures textures, GpuMeshes meshes, BuiltInShaders shaders, Func<long> frame,
-        Func<Engine.Rendering.Texture?, Raylib_cs.Texture2D> textureOrWhite)
+        Func<Engine.Rendering.Texture?, Raylib_cs.Texture2D> textureOrWhite, Func<Camera, RenderTexture, bool> renderCamera)
     {
+        _renderCamera = renderCamera;
         _textures = textures;
         _meshes = meshes;
         _shaders = shaders;
@@ -37,6 +39,8 @@ internal sealed unsafe class GpuRenderDevice : IRenderDevice, IDisposable
         _textureOrWhite = textureOrWhite;
         _material = Raylib.LoadMaterialDefault();
     }
+
+    public bool RenderCamera(Camera camera, RenderTexture target) => _renderCamera(camera, target);
 
     public void Execute(CommandList commands)
     {

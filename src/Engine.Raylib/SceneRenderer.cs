@@ -33,7 +33,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _shader = new LitShader();
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader.Shader;
-        Device = new GpuRenderDevice(_textures, _meshes, _builtIn, () => _frame, TextureOrWhite);
+        Device = new GpuRenderDevice(_textures, _meshes, _builtIn, () => _frame, TextureOrWhite, RenderInto);
     }
 
     /// <summary>Runs the runtime's command lists on the GPU.</summary>
@@ -48,36 +48,48 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         _frame++;
         SortCameras(registry);
-        for (int i = 0; i < _cameras.Count; i++)
-        {
-            Camera camera = _cameras[i];
-            RenderTexture2D target = default;
-            int w = width, h = height;
-            // The shadow pass draws into a frame buffer of its own, so it runs before the camera's target is bound.
-            float aspect = camera.TargetTexture is { } t ? (float)t.Width / t.Height : (float)width / Math.Max(height, 1);
-            _shadowsOn = _shadows.Render(registry, camera, aspect, _meshes, _frame);
-            if (camera.TargetTexture is { } texture)
-            {
-                target = _textures.GetTarget(texture, _frame);
-                if (target.Id == 0) continue;
-                (w, h) = (texture.Width, texture.Height);
-                Raylib.BeginTextureMode(target);
-            }
-            DrawCamera(registry, camera, w, h);
-            for (int j = 0; j < camera.OverlayStack.Count; j++)
-            {
-                Camera overlay = camera.OverlayStack[j];
-                if (overlay is { IsAlive: true, IsActiveAndEnabled: true, Kind: CameraKind.Overlay })
-                    DrawCamera(registry, overlay, w, h);
-            }
-            if (target.Id != 0) Raylib.EndTextureMode();
-        }
+        for (int i = 0; i < _cameras.Count; i++) DrawStack(registry, _cameras[i], _cameras[i].TargetTexture, width, height);
         Rlgl.DrawRenderBatchActive();
         if (ui is not null) DrawCanvases(ui, width, height, screenWidth, screenHeight);
         BeginScreenSpace(width, height, screenWidth, screenHeight);
         DrawTexts(registry, screenHeight);
         _meshes.ReleaseIdle(_frame);
         _textures.ReleaseIdle(_frame);
+    }
+
+    /// <summary>Draws <paramref name="camera"/> into <paramref name="texture"/> now (a one-off render asked by the game).</summary>
+    private bool RenderInto(Camera camera, RenderTexture texture)
+    {
+        if (RenderRegistry.Current is not { } registry) return false;
+        bool drawn = DrawStack(registry, camera, texture, texture.Width, texture.Height);
+        Rlgl.DrawRenderBatchActive();
+        return drawn;
+    }
+
+    /// <summary>A base camera and its overlay stack, into <paramref name="texture"/> or else the window's frame buffer.</summary>
+    private bool DrawStack(RenderRegistry registry, Camera camera, RenderTexture? texture, int width, int height)
+    {
+        RenderTexture2D target = default;
+        int w = width, h = height;
+        // The shadow pass draws into a frame buffer of its own, so it runs before the camera's target is bound.
+        float aspect = texture is { } t ? (float)t.Width / t.Height : (float)width / Math.Max(height, 1);
+        _shadowsOn = _shadows.Render(registry, camera, aspect, _meshes, _frame);
+        if (texture is not null)
+        {
+            target = _textures.GetTarget(texture, _frame);
+            if (target.Id == 0) return false;
+            (w, h) = (texture.Width, texture.Height);
+            Raylib.BeginTextureMode(target);
+        }
+        DrawCamera(registry, camera, w, h);
+        for (int j = 0; j < camera.OverlayStack.Count; j++)
+        {
+            Camera overlay = camera.OverlayStack[j];
+            if (overlay is { IsAlive: true, IsActiveAndEnabled: true, Kind: CameraKind.Overlay })
+                DrawCamera(registry, overlay, w, h);
+        }
+        if (target.Id != 0) Raylib.EndTextureMode();
+        return true;
     }
 
     private void SortCameras(RenderRegistry registry)

@@ -14,12 +14,14 @@ public sealed class ScriptLayerStartTests : IDisposable
     private readonly LogCapture _log = new();
     private TestHost? _host;
     private PackageServer? _server;
+    private readonly (string Own, string Social) _avatarBases = (ImageDownloadManager.OwnImageServerBase, ImageDownloadManager.SocialGraphBase);
 
     public void Dispose()
     {
         _host?.Dispose();
         AssetPackages.DestroyAll();
         ContentServerRedirect.Reset();
+        (ImageDownloadManager.OwnImageServerBase, ImageDownloadManager.SocialGraphBase) = _avatarBases;
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         _log.Dispose();
         Application.SetPersistentDataPath(null);
@@ -83,6 +85,32 @@ public sealed class ScriptLayerStartTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void The_lobbys_login_and_support_open_their_services_and_the_players_avatar_is_fetched_once_and_cached()
+    {
+        Start();
+        EnterRunning();
+        TestHost host = _host!;
+        string avatars = Path.Combine(_dataFolder, "ProfileImages");
+        Assert.True(host.PumpUntil(() => Directory.Exists(avatars) && Directory.GetFiles(avatars).Length > 0, 600));
+        Assert.Single(Directory.GetFiles(avatars));
+
+        // The wrappers live for the process: this run starts logged out, as on a fresh device.
+        FBSDKObj.Instance.Reset(new Game.Services.SocialLoginClient());
+        HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "login");
+        Assert.True(host.PumpUntil(() => Game.Services.ServiceDialogs.Find("login") != null, 10));
+        Assert.True(Game.Services.ServiceDialogs.Answer("login", Game.Services.SocialLoginClient.Continue));
+        Assert.True(host.PumpUntil(() => _log.Infos.Contains("[Lobby] login True"), 10));
+        Assert.True(host.PumpUntil(() => FBSDKObj.Instance.FBName == "Test Player", 10));
+
+        HotCodeDomain.Instance.InvokeStatic("Game.Hotfix.DebugMain", "Click", "support");
+        Assert.True(host.PumpUntil(() => Game.Services.ServiceDialogs.Find(Game.Services.SupportClient.Kind) != null, 10));
+        Assert.True(AIHelpObj.AH_IsHelpShow());
+        Assert.True(Game.Services.ServiceDialogs.Answer(Game.Services.SupportClient.Kind, Game.Services.SupportClient.Close));
+        Assert.False(AIHelpObj.AH_IsHelpShow());
+        Assert.Empty(_log.Errors);
+    }
+
     private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;
 
     /// <summary>A first start through the App's own path, with its content server on a free loopback port.</summary>
@@ -92,6 +120,8 @@ public sealed class ScriptLayerStartTests : IDisposable
         AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
         _server = EmbeddedContentServer.Start(new ContentServerSettings { Port = 0 }, AppContext.BaseDirectory)!;
         settings = EmbeddedContentServer.PointAt(settings, _server);
+        // As the App does: the avatars come from this run's server, not from whatever listens on the usual port.
+        ImageDownloadManager.OwnImageServerBase = ImageDownloadManager.SocialGraphBase = _server.Address;
         ContentServerRedirect.PointChannelAt(_server.Address);
         _host = new TestHost(new HeadlessHostOptions { BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings), StartScene = 0 });
     }

@@ -46,6 +46,14 @@ public static class Graphics
         s_copy.Clear();
     }
 
+    /// <summary>Draws <paramref name="camera"/> into <paramref name="target"/> once (see <see cref="IRenderDevice.RenderCamera"/>).</summary>
+    public static bool RenderCamera(Camera camera, RenderTexture target)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(target);
+        return camera.IsAlive && Device.RenderCamera(camera, target);
+    }
+
     public static Color ReadPixel(RenderTexture texture, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(texture);

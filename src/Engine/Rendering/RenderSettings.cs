@@ -27,6 +27,15 @@ public sealed class RenderSettings
         }
     }
 
+    /// <summary>The render configuration in use (a quality level); a default one until a game switches.</summary>
+    public RenderProfile Profile
+    {
+        get => _profile;
+        set => _profile = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    private RenderProfile _profile = new("Default");
+
     /// <summary>False draws no shadows whatever the lights say.</summary>
     public bool ShadowsEnabled { get; set; } = true;
 

@@ -79,6 +79,27 @@ public class AdjustObj : SimpleSingleton<AdjustObj>
         if (Guard()) Client.TrackMeasurementConsent(consent);
     }
 
+    public void TrackAppStoreSubscription(AppStoreSubscription subscription)
+    {
+        if (Guard() && subscription is not null) Client.TrackAppStoreSubscription(subscription);
+    }
+
+    public void TrackPlayStoreSubscription(PlayStoreSubscription subscription)
+    {
+        if (Guard() && subscription is not null) Client.TrackPlayStoreSubscription(subscription);
+    }
+
+    public void TrackThirdPartySharing(ThirdPartySharing sharing)
+    {
+        if (Guard() && sharing is not null) Client.TrackThirdPartySharing(sharing);
+    }
+
+    /// <summary>Options of the service's test mode (its server addresses, timers...), passed as they are.</summary>
+    public void SetTestOptions(IReadOnlyDictionary<string, string> options)
+    {
+        if (Guard() && options is not null) Client.SetTestOptions(options);
+    }
+
     public void SetEnabled(bool enabled)
     {
         if (Guard()) Client.SetEnabled(enabled);
@@ -160,6 +181,25 @@ public class AdjustObj : SimpleSingleton<AdjustObj>
     }
 
     public int GetAppTrackingAuthorizationStatus() => Guard() ? Client.GetAppTrackingAuthorizationStatus() : -1;
+
+    /// <summary>
+    /// Asks for tracking consent; <paramref name="statusCallback"/> gets the status (0 not determined, 1 restricted,
+    /// 2 denied, 3 authorised). <paramref name="sceneName"/> names the scene object the answer is sent to on a
+    /// device; here the answer comes through the callback alone. Before the start the request is dropped.
+    /// </summary>
+    public void RequestTrackingAuthorizationWithCompletionHandler(Action<int>? statusCallback, string? sceneName = null)
+    {
+        if (Guard()) Client.RequestTrackingAuthorization(status => statusCallback?.Invoke(status));
+    }
+
+    public void UpdateConversionValue(int conversionValue)
+    {
+        if (Guard()) Client.UpdateConversionValue(conversionValue);
+    }
+
+    public string? GetWinAdId() => Guard() ? Client.GetWinAdId() : null;
+
+    public string? GetAmazonAdId() => Guard() ? Client.GetAmazonAdId() : null;
 
     /// <summary>The attribution as JSON, in member order, without the cost amount.</summary>
     public static string ToJson(AttributionRecord a) => JsonSerializer.Serialize(new

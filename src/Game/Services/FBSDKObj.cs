@@ -72,6 +72,43 @@ public partial class FBSDKObj : SimpleSingleton<FBSDKObj>
         LoginWithReadPermissions(permission, cb);
     }
 
+    /// <summary>
+    /// The login of iOS builds, with limited tracking: an existing login is known by its authentication token, and
+    /// the profile fills the id, name, e-mail, picture and link. <paramref name="cb"/> gets whether the player is
+    /// logged in and did not cancel. <see cref="Login"/> never takes this path.
+    /// </summary>
+    public void LoginIOS(List<string> permission, Action<bool>? cb)
+    {
+        if (Client.CurrentAuthenticationToken is not null)
+        {
+            FillFromProfile();
+            cb?.Invoke(true);
+            return;
+        }
+        Log.Error("[FB SDK]AuthenticationToken null");
+        Client.LogInWithLimitedTracking(permission ?? [], result =>
+        {
+            Log.Info("[FB SDK] user Cancelled {0}", result.Cancelled);
+            if (Client.IsLoggedIn) FillFromProfile();
+            cb?.Invoke(Client.IsLoggedIn && !result.Cancelled);
+        });
+    }
+
+    private void FillFromProfile()
+    {
+        if (Client.CurrentProfile is not { } profile)
+        {
+            Log.Error("[FB SDK]profile null");
+            return;
+        }
+        FBID = profile.UserId;
+        FBName = profile.Name;
+        Email = profile.Email;
+        ImageUrl = profile.ImageUrl;
+        LinkUrl = profile.LinkUrl;
+        Log.Info("[FB SDK] LoginIOS FBName " + FBName + " ImageUrl " + ImageUrl + " Email " + LogRedaction.Email(Email));
+    }
+
     public void LogOut()
     {
         if (Client.IsLoggedIn) Client.LogOut();

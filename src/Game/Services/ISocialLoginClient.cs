@@ -10,6 +10,9 @@ public interface ISocialLoginClient
     /// <summary>The current access token, or null.</summary>
     SocialAccessToken? CurrentAccessToken { get; }
 
+    /// <summary>The token of a limited-tracking login (iOS), or null.</summary>
+    SocialAuthenticationToken? CurrentAuthenticationToken { get; }
+
     /// <summary>The signed-in player's profile, or null.</summary>
     SocialProfile? CurrentProfile { get; }
 
@@ -25,6 +28,9 @@ public interface ISocialLoginClient
 
     void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> done);
 
+    /// <summary>A login with limited tracking (iOS): it gives an authentication token and a profile, no access token.</summary>
+    void LogInWithLimitedTracking(IReadOnlyList<string> permissions, Action<SocialLoginResult> done);
+
     void LogOut();
 
     /// <summary>A graph GET of the query.</summary>
@@ -33,6 +39,9 @@ public interface ISocialLoginClient
 
 /// <summary>An access token: the token text and the user id it belongs to.</summary>
 public sealed record SocialAccessToken(string TokenString, string UserId);
+
+/// <summary>The token a limited-tracking login gives: the token text and the nonce it was asked with.</summary>
+public sealed record SocialAuthenticationToken(string TokenString, string Nonce);
 
 /// <summary>The player's profile as the social network gives it.</summary>
 public sealed record SocialProfile(string UserId, string Name, string Email, string ImageUrl, string LinkUrl);

@@ -147,4 +147,31 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["start sandbox", "revenue 16-char token 0.99 USD"], client.Records);
         Assert.DoesNotContain("secret", _world.AllLog);
     }
+
+    [Fact]
+    public void Subscriptions_sharing_test_options_ids_and_consent_reach_the_service_without_their_secrets()
+    {
+        var client = new AttributionClient();
+        AdjustObj adjust = AdjustObj.Instance;
+        adjust.Reset(client);
+        var statuses = new List<int>();
+        adjust.RequestTrackingAuthorizationWithCompletionHandler(statuses.Add, "Adjust");
+        Assert.Null(adjust.GetWinAdId());
+        Assert.Contains("[Adjust] RequestTrackingAuthorizationWithCompletionHandler before Init is dropped", _world.Messages);
+        adjust.Init("app-token", "pay-token", isDev: false, deactivateSKAN: true);
+
+        adjust.TrackAppStoreSubscription(new AppStoreSubscription("9.99", "USD", "1000000001", "receipt-secret"));
+        adjust.TrackPlayStoreSubscription(new PlayStoreSubscription("9.99", "USD", "vip_month", "GPA.2", "signature-secret", "token-secret"));
+        adjust.TrackThirdPartySharing(new ThirdPartySharing(false, [("facebook", "install", "false")]));
+        adjust.SetTestOptions(new Dictionary<string, string> { ["baseUrl"] = "http://127.0.0.1:1" });
+        adjust.UpdateConversionValue(7);
+        adjust.RequestTrackingAuthorizationWithCompletionHandler(statuses.Add, "Adjust");
+        _world.Step(2, 1f / 60f);
+
+        Assert.Equal([3], statuses);
+        Assert.Equal(["start production", "app store subscription 9.99 USD", "play store subscription vip_month 9.99 USD",
+            "third-party sharing off, 1 options", "test options (1)", "conversion value 7", "tracking consent asked"], client.Records);
+        Assert.Equal((true, 32, null), (client.Config!.SkanDeactivated, adjust.GetWinAdId()!.Length, adjust.GetAmazonAdId()));
+        Assert.DoesNotContain("secret", string.Join("\n", client.Records) + _world.AllLog);
+    }
 }

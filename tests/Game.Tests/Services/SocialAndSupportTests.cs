@@ -49,6 +49,29 @@ public sealed class SocialAndSupportTests : IDisposable
         Assert.Null(ServiceDialogs.Top);
     }
 
+    [Fact]
+    public void The_limited_login_fills_the_profile_from_the_client_and_an_existing_one_answers_at_once()
+    {
+        FBSDKObj fb = FBSDKObj.Instance;
+        fb.LoginIOS(["public_profile"], ok => _calls.Add("login " + ok));
+        ServiceDialogs.Answer("login", SocialLoginClient.Cancel);
+        fb.LoginIOS(["public_profile"], ok => _calls.Add("login " + ok));
+        StringAssert(ServiceDialogs.Find("login")!.Text, "Limited login");
+        ServiceDialogs.Answer("login", SocialLoginClient.Continue);
+
+        Assert.Equal(["login False", "login True"], _calls);
+        Assert.Contains("[FB SDK]AuthenticationToken null", _world.Messages);
+        Assert.Equal(("1000001", "Test Player", "player@example.invalid", ""), (fb.FBID, fb.FBName, fb.Email, fb.LinkUrl));
+        Assert.Contains(_world.Messages, m => m.StartsWith("[FB SDK] LoginIOS FBName Test Player ImageUrl ", StringComparison.Ordinal)
+            && m.EndsWith(" Email p***@example.invalid", StringComparison.Ordinal));
+        Assert.Equal("", fb.AccessToken);
+
+        fb.LoginIOS(["public_profile"], ok => _calls.Add("again " + ok));
+        Assert.Equal("again True", _calls[^1]);
+        Assert.Null(ServiceDialogs.Top);
+        Assert.DoesNotContain("player@example.invalid", _world.AllLog);
+    }
+
     [Theory]
     [InlineData(SocialLoginClient.Cancel, "[FB SDK] user Cancelled True")]
     [InlineData(SocialLoginClient.Error, "[FB SDK] Key: code--- Value: 190")]

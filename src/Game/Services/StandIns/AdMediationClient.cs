@@ -138,13 +138,18 @@ public sealed class AdMediationClient : IAdMediationClient
     private async Task CountDown(ServiceDialog dialog, AdPlacement placement)
     {
         float remaining = CountdownSeconds;
+        int shown = -1;
         while (remaining > 0f)
         {
             await FrameTasks.NextFrame();
             if (dialog.IsAnswered) return;
             remaining = Math.Max(0f, remaining - Time.UnscaledDeltaTime);
             dialog.CountdownSeconds = remaining;
-            dialog.Text = $"{Math.Ceiling(remaining):0} s";
+            // The text changes once a second; making it every frame would allocate for nothing.
+            int whole = (int)Math.Ceiling(remaining);
+            if (whole == shown) continue;
+            shown = whole;
+            dialog.Text = $"{whole} s";
         }
         dialog.Buttons = [ClickAd, Close];
         dialog.Text = "Reward earned";

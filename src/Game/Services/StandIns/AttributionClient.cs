@@ -72,6 +72,33 @@ public sealed class AttributionClient : IAttributionClient
 
     public void TrackMeasurementConsent(bool consent) => _records.Add("consent " + consent);
 
+    // Receipts, signatures and purchase tokens are secrets: the list (which the console shows) keeps none of them.
+    public void TrackAppStoreSubscription(AppStoreSubscription s) => _records.Add($"app store subscription {s.Price} {s.Currency}");
+
+    public void TrackPlayStoreSubscription(PlayStoreSubscription s) => _records.Add($"play store subscription {s.Sku} {s.Price} {s.Currency}");
+
+    public void TrackThirdPartySharing(ThirdPartySharing sharing) =>
+        _records.Add($"third-party sharing {(sharing.IsEnabled is { } on ? on ? "on" : "off" : "unchanged")}, {sharing.Options?.Count ?? 0} options");
+
+    public void SetTestOptions(IReadOnlyDictionary<string, string> options) => _records.Add($"test options ({options.Count})");
+
+    /// <summary>The answer the consent request gets (a debug value; 3 authorised).</summary>
+    public static int TrackingStatus { get; set; } = 3;
+
+    public void RequestTrackingAuthorization(Action<int> statusCallback)
+    {
+        _records.Add("tracking consent asked");
+        int status = TrackingStatus;
+        StandInFiles.NextFrame(() => statusCallback(status));
+    }
+
+    public void UpdateConversionValue(int conversionValue) => _records.Add("conversion value " + conversionValue);
+
+    public string? GetWinAdId() => StableId("win");
+
+    /// <summary>Not a device of that store: none.</summary>
+    public string? GetAmazonAdId() => null;
+
     public void AppWillOpenUrl(string url) => _records.Add("open url");
 
     public void SendFirstPackages() => _records.Add("first packages");
@@ -92,7 +119,7 @@ public sealed class AttributionClient : IAttributionClient
 
     public void GetGoogleAdId(Action<string> onDeviceIdsRead) => StandInFiles.NextFrame(() => onDeviceIdsRead(StableId("gaid")));
 
-    public int GetAppTrackingAuthorizationStatus() => 3;
+    public int GetAppTrackingAuthorizationStatus() => TrackingStatus;
 
     private static string StableId(string kind)
     {

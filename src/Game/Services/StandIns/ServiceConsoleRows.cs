@@ -14,6 +14,12 @@ public static class ServiceConsoleRows
     public static readonly (string Name, int MemoryMB, int Processors, int GraphicsMB)[] Profiles =
         [("weak", 2048, 2, 512), ("middle", 2048, 6, 2048), ("strong", 8192, 8, 4096)];
 
+    /// <summary>
+    /// The switch of the avatar server that the App runs (how it answers the next requests: pictures, not found,
+    /// or bytes that are no image), with its choices in order; null where no avatar server runs.
+    /// </summary>
+    public static (Func<string> Get, Action<string> Set, string[] Choices)? AvatarAnswers { get; set; }
+
     public static void Register(DebugConsole console)
     {
         ArgumentNullException.ThrowIfNull(console);
@@ -32,6 +38,12 @@ public static class ServiceConsoleRows
         console.Add(DebugOption.Value("Ads: no fill", Category, sort++, static () => AdMediationClient.NoFill, static v => AdMediationClient.NoFill = v));
         console.Add(DebugOption.Value("Analytics unavailable", Category, sort++, static () => AnalyticsClient.Unavailable, static v => AnalyticsClient.Unavailable = v));
         console.Add(DebugOption.Value("Support unread", Category, sort++, static () => SupportClient.UnreadCount, static v => SupportClient.UnreadCount = v));
+        if (AvatarAnswers is var (get, set, choices))
+        {
+            console.Add(DebugOption.Value("Avatar answers", Category, sort++, get, set));
+            console.Add(DebugOption.Button("Avatar answers: next", Category, sort++, () =>
+                set(choices[(Array.IndexOf(choices, get()) + 1) % choices.Length])));
+        }
         console.Add(DebugOption.Value("Pending purchases", Category, sort++, static () => string.Join(", ", LocalStoreClient.StoredPending()), null));
         console.Add(DebugOption.Value("Notifications", Category, sort++, static () => string.Join(", ",
             NotificationPlatform.Entries(Time.UtcNow).Select(e => $"{e.Id} {e.Title} {(e.Delivered ? "delivered" : Math.Max(0, (e.DueUtc - Time.UtcNow).TotalSeconds).ToString("0") + " s")}")), null));

@@ -20,8 +20,11 @@ public static class ServiceDialogs
     /// <summary>The dialog on top, or null.</summary>
     public static ServiceDialog? Top => s_dialogs.Count > 0 ? s_dialogs[^1] : null;
 
-    /// <summary>Every toast made so far that has not timed out, oldest first.</summary>
+    /// <summary>Every toast made so far that has not timed out, oldest first. Several show at once, stacked.</summary>
     public static IReadOnlyList<(string Text, float Until)> Toasts => s_toasts;
+
+    /// <summary>Grows whenever a toast comes or goes, so the overlay redraws the stack only then.</summary>
+    public static int ToastVersion { get; private set; }
 
     /// <summary>The newest open dialog of a kind, or null.</summary>
     public static ServiceDialog? Find(string kind)
@@ -48,18 +51,28 @@ public static class ServiceDialogs
     public static void Toast(string text)
     {
         s_toasts.Add((text, Time.UnscaledTime + ToastSeconds));
+        ToastVersion++;
         Log.Info("[StandIn] toast: " + text);
         EnsureOverlay();
     }
 
     /// <summary>Drops the toasts whose time is up (the overlay calls it once a frame).</summary>
-    public static void ExpireToasts(float unscaledNow) => s_toasts.RemoveAll(t => t.Until <= unscaledNow);
+    public static void ExpireToasts(float unscaledNow)
+    {
+        for (int i = s_toasts.Count - 1; i >= 0; i--)
+        {
+            if (s_toasts[i].Until > unscaledNow) continue;
+            s_toasts.RemoveAt(i);
+            ToastVersion++;
+        }
+    }
 
     /// <summary>Closes everything without answering (a new run in tests).</summary>
     public static void Reset()
     {
         s_dialogs.Clear();
         s_toasts.Clear();
+        ToastVersion++;
     }
 
     internal static void Remove(ServiceDialog dialog) => s_dialogs.Remove(dialog);

@@ -8,7 +8,8 @@ namespace Game.Services;
 /// that takes the pointer, a panel (the whole window for an ad) with the title, the text, any countdown and one
 /// button per choice, and the toasts at the bottom. It runs on unscaled time, so it works while an ad holds the
 /// time scale at 0. Made on first use of <see cref="SingleAutoBehavior{T}.Instance"/>; the top dialog is rebuilt
-/// only when it changes.
+/// only when it or its buttons change, and the toasts (every live one, stacked, the newest at the bottom) only
+/// when one comes or goes.
 /// </summary>
 public sealed class ServiceOverlay : SingleAutoBehavior<ServiceOverlay>
 {
@@ -20,8 +21,11 @@ public sealed class ServiceOverlay : SingleAutoBehavior<ServiceOverlay>
     private UIImage _panel = null!;
     private UIText _title = null!, _text = null!, _toasts = null!;
     private ServiceDialog? _shown;
-    private string _shownButtons = string.Empty;
-    private string _toastText = string.Empty;
+    private IReadOnlyList<string>? _shownButtons;
+    private int _toastVersion = -1;
+
+    /// <summary>How many toasts show at once; older ones wait below the stack until the newer ones go.</summary>
+    public const int MaxToasts = 4;
 
     /// <summary>The dialog the overlay shows, or null.</summary>
     public ServiceDialog? Shown => _shown;
@@ -55,13 +59,13 @@ public sealed class ServiceOverlay : SingleAutoBehavior<ServiceOverlay>
     {
         ServiceDialogs.ExpireToasts(Time.UnscaledTime);
         ServiceDialog? top = ServiceDialogs.Top;
-        string buttons = top is null ? string.Empty : string.Join("|", top.Buttons);
-        if (!ReferenceEquals(top, _shown) || buttons != _shownButtons) Rebuild(top, buttons);
+        IReadOnlyList<string>? buttons = top?.Buttons;
+        if (!ReferenceEquals(top, _shown) || !ReferenceEquals(buttons, _shownButtons)) Rebuild(top, buttons);
         if (top != null) _text.Text = top.Text;
         UpdateToasts();
     }
 
-    private void Rebuild(ServiceDialog? dialog, string buttons)
+    private void Rebuild(ServiceDialog? dialog, IReadOnlyList<string>? buttons)
     {
         _shown = dialog;
         _shownButtons = buttons;
@@ -101,11 +105,23 @@ public sealed class ServiceOverlay : SingleAutoBehavior<ServiceOverlay>
 
     private void UpdateToasts()
     {
+        if (ServiceDialogs.ToastVersion == _toastVersion) return;
+        _toastVersion = ServiceDialogs.ToastVersion;
+        _toasts.Text = StackedToasts();
+    }
+
+    /// <summary>The newest <see cref="MaxToasts"/> toasts, one a line, oldest first (so the newest is at the bottom).</summary>
+    public static string StackedToasts()
+    {
         IReadOnlyList<(string Text, float Until)> toasts = ServiceDialogs.Toasts;
-        string text = toasts.Count == 0 ? string.Empty : toasts[^1].Text;
-        if (text == _toastText) return;
-        _toastText = text;
-        _toasts.Text = text;
+        int from = Math.Max(0, toasts.Count - MaxToasts);
+        var lines = new System.Text.StringBuilder();
+        for (int i = from; i < toasts.Count; i++)
+        {
+            if (lines.Length > 0) lines.Append('\n');
+            lines.Append(toasts[i].Text);
+        }
+        return lines.ToString();
     }
 
     private static UIText Label(string name, Transform parent, int size, Color color)

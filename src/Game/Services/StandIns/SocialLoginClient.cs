@@ -38,6 +38,8 @@ public sealed class SocialLoginClient : ISocialLoginClient
 
     public SocialAccessToken? CurrentAccessToken => _file.Token is { } t ? new SocialAccessToken(t, PlayerId) : null;
 
+    public SocialAuthenticationToken? CurrentAuthenticationToken => _file.Token is { } t ? new SocialAuthenticationToken(t, "sim-nonce") : null;
+
     public SocialProfile? CurrentProfile => IsLoggedIn ? new SocialProfile(PlayerId, PlayerName, PlayerEmail, PictureUrl, "") : null;
 
     private static string PictureUrl => ImageDownloadManager.SocialGraphBase.TrimEnd('/') + "/" + PlayerId + "/picture";
@@ -55,9 +57,14 @@ public sealed class SocialLoginClient : ISocialLoginClient
 
     public void ActivateApp() => ActivateAppCount++;
 
-    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> done)
+    public void LogInWithReadPermissions(IReadOnlyList<string> permissions, Action<SocialLoginResult> done) =>
+        ShowLogin("The game asks for: " + string.Join(", ", permissions), done);
+
+    public void LogInWithLimitedTracking(IReadOnlyList<string> permissions, Action<SocialLoginResult> done) =>
+        ShowLogin("Limited login; the game asks for: " + string.Join(", ", permissions), done);
+
+    private void ShowLogin(string text, Action<SocialLoginResult> done)
     {
-        string text = "The game asks for: " + string.Join(", ", permissions);
         ServiceDialogs.Show(new ServiceDialog("login", "Log in (simulated)", text, [Continue, Cancel, Error], button =>
         {
             switch (button)

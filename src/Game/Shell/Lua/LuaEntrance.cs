@@ -15,7 +15,7 @@ public sealed class LuaEntrance
     public const string MainModule = "app/main";
 
     // The bundle is downloaded content: it gets no file, process or native-library access, nor the binding's own
-    // door to every .NET type ("luanet"). The records LuaUtility hands out still carry all their public members.
+    // door to every .NET type ("luanet"); LuaMemberGuard keeps it to the records LuaUtility hands out.
     private const string Sandbox = """
         luanet = nil
         io = nil
@@ -75,6 +75,7 @@ public sealed class LuaEntrance
         LuaState state = _luaEnv.State;
         // Script texts are UTF-8 (Chinese texts included); the binding's default would turn them into question marks.
         state.Encoding = System.Text.Encoding.UTF8;
+        LuaMemberGuard.Install(_luaEnv);
         _luaEnv.DoString(Sandbox, "sandbox");
         LuaModules.Register(state, _modules);
         RegisterUtility(_luaEnv);
@@ -86,12 +87,37 @@ public sealed class LuaEntrance
         if (state.PCall(1, 0, 0) != LuaStatus.OK) throw new InvalidOperationException(state.ToString(-1));
     }
 
-    /// <summary>The <c>LuaUtility</c> table: exactly the methods the scripts may call, nothing else of the class.</summary>
+    /// <summary>
+    /// The <c>LuaUtility</c> table: exactly the methods the scripts may call, nothing else of the class, and the
+    /// field <c>_luaEnt</c> read and written through to the native one. Lua gets the entrance as a handle whose
+    /// members it cannot use (they would let it release its own machine), and may write back only an entrance or nil.
+    /// </summary>
     private static void RegisterUtility(NLua.Lua lua)
     {
         lua.NewTable(nameof(LuaUtility));
         foreach (MethodInfo method in LuaUtility.LuaMethods) lua.RegisterFunction(nameof(LuaUtility) + "." + method.Name, method);
+        const BindingFlags hidden = BindingFlags.NonPublic | BindingFlags.Static;
+        lua.RegisterFunction("__entrance_get", typeof(LuaUtility).GetMethod(nameof(LuaUtility.EntranceForScripts), hidden)!);
+        lua.RegisterFunction("__entrance_set", typeof(LuaUtility).GetMethod(nameof(LuaUtility.SetEntranceFromScripts), hidden)!);
+        lua.DoString(EntranceField, "utility");
     }
+
+    private const string EntranceField = """
+        local get, set, rawset, pcall = __entrance_get, __entrance_set, rawset, pcall
+        __entrance_get, __entrance_set = nil, nil
+        -- One refused read marks the handle's type closed to writes too, before the script holds it.
+        local function probe(entrance) return entrance.IsAlive end
+        setmetatable(LuaUtility, {
+          __index = function(_, key)
+            if key ~= '_luaEnt' then return nil end
+            local entrance = get()
+            if entrance ~= nil then pcall(probe, entrance) end
+            return entrance
+          end,
+          __newindex = function(t, key, value) if key == '_luaEnt' then set(value) else rawset(t, key, value) end end,
+          __metatable = false,
+        })
+        """;
 
     /// <summary>The bundle's searcher: a chunk for a module in the bundle, else a message so the next searcher runs.</summary>
     private int Searcher(IntPtr pointer)

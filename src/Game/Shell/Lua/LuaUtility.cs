@@ -13,8 +13,12 @@ namespace Game;
 /// </summary>
 public static class LuaUtility
 {
-    /// <summary>The running entrance, set once the Lua entry and "Start" have run; never cleared.</summary>
+    /// <summary>The running entrance, set once the Lua entry and "Start" have run; never cleared. Lua reads and writes it too.</summary>
     public static LuaEntrance? _luaEnt;
+
+    internal static LuaEntrance? EntranceForScripts() => _luaEnt;
+
+    internal static void SetEntranceFromScripts(LuaEntrance? entrance) => _luaEnt = entrance;
 
     private static LogClock? s_time;
 

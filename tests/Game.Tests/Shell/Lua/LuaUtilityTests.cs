@@ -48,6 +48,41 @@ public sealed class LuaUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Scripts_use_their_records_but_reach_no_type_no_other_object_and_no_metatable()
+    {
+        Run("""
+            local record = LuaUtility.GetSlotWeightDic(1)
+            record:AddWeightValue(3, 4)
+            weight, count = record:GetWeightValue(3), record.weight_dic.Count
+            """);
+        Assert.Equal((4.0, 1.0), (Convert.ToDouble(Value("weight")), Convert.ToDouble(Value("count"))));
+
+        Assert.Contains("not open to scripts", ScriptError("return LuaUtility.GetSlotWeightDic(1):GetType()"));
+        Assert.Contains("not open to scripts", ScriptError("return LuaUtility.GetBonusStorage().extra_reward_data:GetType()"));
+        Assert.Equal(true, Value("getmetatable(LuaUtility.GetBonusStorage()) == nil and getmetatable('').__index == string"));
+        Assert.DoesNotContain(LuaMemberGuard.AllowedTypes, name =>
+            name.StartsWith("System.Type", StringComparison.Ordinal) || name.StartsWith("System.Reflection", StringComparison.Ordinal)
+            || name is "Game.LuaEntrance" or "Game.HotCodeDomain" or "Game.StorageManager");
+    }
+
+    [Fact]
+    public void The_entrance_field_reads_and_writes_through_but_its_members_stay_closed()
+    {
+        Assert.Equal(true, Value("LuaUtility._luaEnt ~= nil"));
+        Assert.Contains("not open to scripts", ScriptError("return LuaUtility._luaEnt.Machine"));
+        Assert.Contains("not open to scripts", ScriptError("LuaUtility._luaEnt:Release()"));
+        Assert.Contains("not open to scripts", ScriptError("LuaUtility._luaEnt.GetLuaData = nil"));
+        Assert.True(_lua.IsAlive);
+
+        Run("kept = LuaUtility._luaEnt; LuaUtility._luaEnt = nil");
+        Assert.Null(LuaUtility._luaEnt);
+        Run("LuaUtility._luaEnt = kept");
+        Assert.Same(_lua, LuaUtility._luaEnt);
+        Assert.Throws<LuaScriptException>(() => Run("LuaUtility._luaEnt = 5"));
+        Assert.Same(_lua, LuaUtility._luaEnt);
+    }
+
+    [Fact]
     public void Every_machine_type_up_to_three_shares_type_one_and_a_new_type_is_made_once_as_a_machine_change()
     {
         StorageSlotWeightDic one = LuaUtility.GetSlotWeightDic(1);
