@@ -61,6 +61,7 @@ public static class Program
                     server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                     if (server is not null)
                     {
+                        EmbeddedContentServer.Inject(server, options.ServerFault);
                         settings = EmbeddedContentServer.PointAt(settings, server);
                         ContentServerRedirect.PointChannelAt(server.Address);
                     }
