@@ -1,6 +1,7 @@
 using System.Text;
 using ContentServer;
 using Engine;
+using Engine.Assets;
 using Game;
 
 namespace App.Tests;
@@ -46,6 +47,29 @@ public sealed class StartUpUpdateTests
         Assert.NotEmpty(run.FileRequests);
         Assert.All(run.FileRequests, r => Assert.StartsWith("/preview/", r));
         Assert.True(run.Logged("Preview url is on"));
+    }
+
+    [Fact]
+    public void After_a_soft_restart_the_next_start_s_own_gray_check_decides_the_server()
+    {
+        using var run = new StartUpRun();
+        run.Server.GrayCheck.AddDevice(DeviceInfo.DeviceId);
+        run.Start();
+        AssertRunning(run);
+        // Taken out of the gray group, with a newer version to fetch: the next start must ask again and obey.
+        run.Server.GrayCheck.RemoveDevice(DeviceInfo.DeviceId);
+        Directory.Delete(AssetPackages.CacheRoot, recursive: true);
+        int before = run.Server.Requests.Count, checks = run.Server.GrayCheck.Calls;
+
+        GameViewUtils.ShutDownWithCover();
+        Assert.True(run.PumpUntil(() => GameUtility.IsRestarting));
+        Assert.True(run.PumpUntil(() => !GameUtility.IsRestarting));
+        Assert.True(run.PumpUntil(() => run.Lines.Count(l => l.StartsWith("MainState Change To 3", StringComparison.Ordinal)) == 2));
+
+        string[] files = [.. run.Server.Requests.Skip(before).Where(r => !r.Contains("/cdngray/", StringComparison.Ordinal))];
+        Assert.NotEmpty(files);
+        Assert.All(files, r => Assert.StartsWith("/default/", r));
+        Assert.Equal(checks + 1, run.Server.GrayCheck.Calls);
     }
 
     [Fact]
