@@ -2,6 +2,8 @@ using System.Text;
 using ContentServer;
 using Engine;
 using Engine.Assets;
+using Engine.UI;
+using PlennFramework;
 using Game;
 
 namespace App.Tests;
@@ -34,6 +36,39 @@ public sealed class StartUpUpdateTests
         Assert.All(run.FileRequests, r => Assert.StartsWith("/default/Android/v1.0/", r));
         Assert.Equal(1, run.Server.GrayCheck.Calls);
         Assert.True(run.Logged("Preview url not available"));
+    }
+
+    [Fact]
+    public void The_update_view_is_drawn_from_its_template_on_the_popup_layer_and_its_widgets_follow_the_progress()
+    {
+        using var run = new StartUpRun();
+        Fault slow = run.Server.AddFault("*.bundle", new Fault(FaultKind.Slow, times: 1) { BytesPerSecond = 1024 * 1024 });
+        run.Start();
+        Assert.True(run.PumpUntil(() => run.Views?.DrawnUpdateView?.Progress > 0f), "no progress on a drawn update view");
+
+        UpdateView view = run.Views!.DrawnUpdateView!;
+        UIControlData controls = view.gameObject!.GetComponent<UIControlData>()!;
+        UIText percent = controls.GetComponent<UIText>("TextProgress")!;
+        UIImage bar = controls.GetComponent<UIImage>("ImgProgress")!;
+        UIText title = view.gameObject.Transform.Find("Card/TextTitle")!.SceneObject.GetComponent<UIText>()!;
+        Assert.Same(UpdateView.Instance, view);
+        Assert.Equal("Popup", view.gameObject.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(view.Model.ProgressText, percent.Text);
+        Assert.Equal(view.Model.Fill, bar.FillAmount);
+        Assert.Equal(view.Model.DetailText, controls.GetComponent<UIText>("TextDetail")!.Text);
+        Assert.Equal("Updating game content", title.Text);
+        Assert.NotNull(title.Font);
+        Assert.Same(TextLocalizeManager.Instance!.GetCurFont(), title.Font);
+        Assert.Equal(0.6f, view.Model.Duration);
+
+        view.ShowProgressBar(false);
+        Assert.False(bar.SceneObject.ActiveSelf || percent.SceneObject.ActiveSelf || controls.GetComponent<UIImage>("ProgressBg")!.SceneObject.ActiveSelf);
+        view.ShowProgressBar(true);
+
+        AssertRunning(run);
+        Assert.Equal(1, slow.Used);
+        Assert.Null(UpdateView.Instance);
+        Assert.False(view.gameObject.IsAlive && view.gameObject.ActiveInHierarchy);
     }
 
     [Fact]
@@ -86,8 +121,12 @@ public sealed class StartUpUpdateTests
         Assert.True(run.Logged("[PatchComponent] Failed"));
         run.Server.IsDown = false;
 
-        retry.PressRetry();
-        retry.PressRetry();
+        UIControlData controls = run.Views!.DrawnRetryView!.gameObject!.GetComponent<UIControlData>()!;
+        Assert.Equal(("Network error", "Retry", retry.Content), (controls.GetComponent<UIText>("TextTitle")!.Text,
+            controls.GetComponent<UIText>("TextRetry")!.Text, controls.GetComponent<UIText>("TextContent")!.Text));
+        UIButton button = controls.GetComponent<UIButton>("BtnRetry")!;
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
 
         Assert.Null(run.Views!.RetryView);
         AssertRunning(run);
