@@ -152,4 +152,26 @@ public sealed class UIComponentTests : IDisposable
         Assert.Equal(0.5f, _ui.GetCanvasScaleRatio());
         Assert.Equal(new Vector2(1080, 1920), GameUtility.GetCanvasResolution());
     }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_update_view_opens_at_zero_with_its_template_s_duration_and_shows_its_help_button_as_asked(bool? showHelp, bool shown)
+    {
+        UpdateView view = showHelp is { } help ? _ui.OpenView<UpdateView, bool>(help) : _ui.OpenView<UpdateView>();
+        PlennFramework.UIControlData controls = view.gameObject!.GetComponent<PlennFramework.UIControlData>()!;
+
+        Assert.Same(view, UpdateView.Instance);
+        Assert.Equal(1.5f, view.Model.Duration);
+        Assert.Equal("0%", controls.GetComponent<UIText>("TextProgress")!.Text);
+        Assert.Equal(0f, controls.GetComponent<UIImage>("ImgProgress")!.FillAmount);
+        Assert.Equal(shown, controls.GetComponent<UIButton>("helpBtn")!.SceneObject.ActiveSelf);
+        Assert.Equal(1, Live("Popup"));
+
+        view.SetProgress(0.125f);
+        Assert.Equal("12%", controls.GetComponent<UIText>("TextProgress")!.Text);
+        _ui.CloseView<UpdateView>();
+        Assert.Null(UpdateView.Instance);
+    }
 }
