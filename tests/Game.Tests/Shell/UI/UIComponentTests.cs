@@ -47,9 +47,12 @@ public sealed class UIComponentTests : IDisposable
 
     public void Dispose()
     {
+        GameUtility.Clear();
         Global.UIConfig = null;
         GameUtility.CanvasResolutionFunc = null;
         _w.Dispose();
+        // A restart begun by a test ends with the frame loop, so later tests may restart again.
+        Assert.False(GameUtility.IsRestarting);
     }
 
     private int Live(string layer) => Enumerable.Range(0, _layers[layer].ChildCount).Count(i => _layers[layer].GetChild(i)!.SceneObject is { IsAlive: true, IsDestroyPending: false });
@@ -173,5 +176,30 @@ public sealed class UIComponentTests : IDisposable
         Assert.Equal("12%", controls.GetComponent<UIText>("TextProgress")!.Text);
         _ui.CloseView<UpdateView>();
         Assert.Null(UpdateView.Instance);
+    }
+
+    [Fact]
+    public void Restarting_under_a_cover_captures_the_update_view_already_open_in_the_running_game_s_frame()
+    {
+        GameUtility.CreateHotCodeScene();
+        UIComponent running = GameUtility.GetHotCodeScene()!.AddComponent<UIComponent, ResourceComponent>(_w.Resources);
+        UpdateView open = running.OpenView<UpdateView>();
+        Assert.Same(running, GameViewUtils.GetUIComponent());
+
+        GameViewUtils.ShutDownWithCover();
+        Assert.False(GameUtility.IsRestarting);
+        _w.Host.Step(1);
+
+        // The capture came at the frame's end; the restart now runs under it (the test ends before it tears down).
+        Assert.True(GameUtility.IsRestarting);
+        Assert.Same(open, running.FindUI<UpdateView>());
+        Assert.Equal(1, Live("Popup"));
+        Assert.NotNull(open.gameObject!.GetComponent<ScreenShotUI>());
+        var kept = new List<SceneObject>();
+        SceneManager.KeptScene?.GetRootObjects(kept);
+        SceneObject cover = Assert.Single(kept, o => o.Name == RestartLoading.Address);
+        Texture? picture = cover.Transform.Find(RestartLoading.ImagePath)!.SceneObject.GetComponent<UIRawImage>()!.Texture;
+        Assert.NotNull(picture);
+        Assert.Same(picture, GameUtility.GetCacheLoadingTexture());
     }
 }
