@@ -55,7 +55,8 @@ public class BuildOutputTests
 
         Assert.Equal(
             [("configs/channel", "bytes"), ("configs/randomicon", "text"), ("configs/randomname", "text"), ("configs/sprites_path", "text"),
-             ("locale/en/locale en sdf", "font"), ("locale/en/locale en sdf normal", "material"), ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"),
+             ("locale/en/locale en sdf", "font"), ("locale/en/locale en sdf normal", "material"),
+             ("locale/zh/locale zh sdf", "font"), ("locale/zh/locale zh sdf normal", "material"), ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"),
              ("textures/panel", "texture"), ("ui/icons", "sprite-atlas"), ("ui/panel_bg", "sprite"), ("ui/prefabs/panel", "template"),
              ("update/payload.bytes", "bytes"), ("update/prefabs/bar", "sprite"), ("update/prefabs/bartex", "texture"),
              ("update/prefabs/retryview", "template"), ("update/prefabs/round", "sprite"), ("update/prefabs/roundtex", "texture"),
