@@ -23,7 +23,7 @@ public sealed class Lobby
         _buttons.Add(new LobbyButton("music", "Music", true, static () => GameUtility.SetMusicMute(!GameUtility.IsMusicMute())));
         _buttons.Add(new LobbyButton("sound", "Sound", true, static () => GameUtility.SetSfxMute(!GameUtility.IsSfxMute())));
         _buttons.Add(new LobbyButton("language", "Language", true, NextLanguage));
-        _buttons.Add(new LobbyButton("restart", "Restart", true, static () => GameUtility.Shutdown(ShutdownType.Restart)));
+        _buttons.Add(new LobbyButton("restart", "Restart", true, static () => GameViewUtils.ShutDownWithCover()));
         foreach (string mode in Modes) _buttons.Add(new LobbyButton("mode:" + mode, mode, ModeOpener is not null && ModeOpener(mode, true), () => OpenMode(mode)));
         if (addCoins is not null) _buttons.AddRange(LobbyServices.Buttons(coins, addCoins));
     }

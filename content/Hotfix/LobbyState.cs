@@ -24,6 +24,8 @@ public sealed class LobbyState
         Lobby = new Lobby(() => _main.Wallet.Coins, _main.AddCoins);
         Log.Info("[Lobby] " + Lobby.Title + ", coins " + _main.Wallet.Coins);
         View = LobbyView.Open(Lobby, _main.UI);
+        // The start-up update left its last frame over the screen while the game loaded; the lobby takes over.
+        _main.UI?.DestroyFakeCover();
         // The launch option opens its mode once; a soft restart comes back to the lobby.
         if (GameUtility.LaunchMode is { Length: > 0 } mode)
         {

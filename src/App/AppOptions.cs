@@ -14,6 +14,7 @@ public sealed class AppOptions
           --data-dir PATH    keep persistent data in PATH
           --no-content-server  do not serve the built content on 127.0.0.1
           --content-server URL  take the content and the gray check from the server at URL (http://host:port)
+          --server-fault F   the App's content server sends bundles slowly (slow) or is down (down), to show the patch views
           --until-running    quit as soon as the start-up update reaches Running (exit status 4 when it does not)
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
                              store, ad, console; boardrun, slots, icerescue, eggline, popcorn,
@@ -34,6 +35,9 @@ public sealed class AppOptions
 
     /// <summary>An external content server to use in place of the App's own (its address, without a trailing slash).</summary>
     public string? ContentServerUrl { get; private set; }
+
+    /// <summary>A fault of the App's own content server: "slow" bundles or "down"; null serves normally.</summary>
+    public string? ServerFault { get; private set; }
     public bool ShowHelp { get; private set; }
 
     /// <summary>Quit once the start-up update has reached Running (scripts and start-up timing).</summary>
@@ -102,6 +106,15 @@ public sealed class AppOptions
                         return null;
                     }
                     options.ContentServerUrl = url.TrimEnd('/');
+                    break;
+                case "--server-fault":
+                    if (!TryValue(args, ref i, out string fault, out error)) return null;
+                    if (fault is not ("slow" or "down"))
+                    {
+                        error = $"--server-fault knows slow, down, not '{fault}'";
+                        return null;
+                    }
+                    options.ServerFault = fault;
                     break;
                 case "--data-dir":
                     if (!TryValue(args, ref i, out string dir, out error)) return null;

@@ -58,6 +58,24 @@ public static class EmbeddedContentServer
         else EngineLog.Error($"App: the avatar server answers {string.Join(", ", Enum.GetNames<AvatarMode>())}, not '{mode}'");
     }
 
+    /// <summary>
+    /// Puts the fault named on the command line on the server: "slow" sends every bundle at 256 KB a second (the
+    /// sample's 3 MB take about twelve seconds, so the update view shows its bar), "down" refuses everything (the
+    /// retry view shows). Null does nothing.
+    /// </summary>
+    public static void Inject(PackageServer server, string? fault)
+    {
+        switch (fault)
+        {
+            case "slow":
+                server.AddFault("*.bundle", new Fault(FaultKind.Slow) { BytesPerSecond = 256 * 1024 });
+                break;
+            case "down":
+                server.IsDown = true;
+                break;
+        }
+    }
+
     private static PackageServer Listen(string root, int port, GrayCheck gray) =>
         PackageServer.StartAsync(new ContentServerOptions { Root = root, Port = port, GrayCheck = gray, Endpoints = AvatarEndpoints.Map }).GetAwaiter().GetResult();
 

@@ -61,12 +61,11 @@ public static class Program
                     server = EmbeddedContentServer.Start(settings.ContentServer, AppContext.BaseDirectory);
                     if (server is not null)
                     {
+                        EmbeddedContentServer.Inject(server, options.ServerFault);
                         settings = EmbeddedContentServer.PointAt(settings, server);
                         ContentServerRedirect.PointChannelAt(server.Address);
                     }
                 }
-                // Until the UI frame draws the patch views from their templates, the App shows them as screen text.
-                PatchComponent.ViewsFactory = static _ => new TextPatchViews();
                 // The stand-ins of the outside services put their dialogs up in the window.
                 Game.Services.ServiceDialogs.UseOverlay = !options.Headless;
                 // The players' avatars come from the embedded server's picture endpoints.

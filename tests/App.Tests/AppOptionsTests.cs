@@ -28,11 +28,12 @@ public class AppOptionsTests
     [Fact]
     public void Reads_an_external_content_server_and_the_quit_at_running()
     {
-        AppOptions? options = AppOptions.Parse(["--content-server", "http://127.0.0.1:8960/", "--until-running", "--headless"], out _);
+        AppOptions? options = AppOptions.Parse(["--content-server", "http://127.0.0.1:8960/", "--until-running", "--headless", "--server-fault", "slow"], out _);
 
         Assert.NotNull(options);
         Assert.Equal("http://127.0.0.1:8960", options.ContentServerUrl);
         Assert.True(options.UntilRunning);
+        Assert.Equal("slow", options.ServerFault);
     }
 
     [Fact]
@@ -64,6 +65,7 @@ public class AppOptionsTests
     [InlineData("--content-server 127.0.0.1:8960", "an http or https address")]
     [InlineData("--content-server ftp://host", "not 'ftp://host'")]
     [InlineData("--content-server http://host/?a=1", "an http or https address")]
+    [InlineData("--server-fault off", "knows slow, down, not 'off'")]
     public void Refuses_bad_command_lines_and_says_why(string line, string reason)
     {
         AppOptions? options = AppOptions.Parse(line.Split(' '), out string error);

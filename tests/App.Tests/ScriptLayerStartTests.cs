@@ -51,7 +51,11 @@ public sealed class ScriptLayerStartTests : IDisposable
         object oldMain = HotCodeHelper.Instance!.HotCodeEnv!.MainInstance!;
 
         HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Click", "restart");
+        // The last frame is captured at its end; the restart then runs under that picture.
+        Assert.True(_host!.PumpUntil(() => GameUtility.IsRestarting, 5));
+        Assert.NotNull(CoverPicture());
         Assert.True(_host!.PumpUntil(() => !GameUtility.IsRestarting, 60));
+        Assert.Null(CoverPicture());
         Assert.Equal(Const.MainStateType.Update, MainStateMachine.Instance!.CurStateType);
         EnterRunning();
 
@@ -109,6 +113,15 @@ public sealed class ScriptLayerStartTests : IDisposable
         Assert.True(Game.Services.ServiceDialogs.Answer(Game.Services.SupportClient.Kind, Game.Services.SupportClient.Close));
         Assert.False(AIHelpObj.AH_IsHelpShow());
         Assert.Empty(_log.Errors);
+    }
+
+    /// <summary>The picture the restart cover shows over the screen, or null while there is no cover.</summary>
+    private static Engine.Rendering.Texture? CoverPicture()
+    {
+        var kept = new List<SceneObject>();
+        SceneManager.KeptScene?.GetRootObjects(kept);
+        SceneObject? cover = kept.Find(o => o.IsAlive && o.Name == RestartLoading.Address);
+        return cover?.Transform.Find(RestartLoading.ImagePath)?.SceneObject.GetComponent<Engine.UI.UIRawImage>()?.Texture;
     }
 
     private static string Lobby() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!;

@@ -11,7 +11,7 @@ namespace App.Tests;
 /// <summary>
 /// A first start of the game through the App's own path (settings, content build, first scene) on the headless
 /// host, with a fresh data folder and the App's content server on a free loopback port. The patch views are
-/// recorded instead of drawn.
+/// drawn from their templates and recorded.
 /// </summary>
 internal sealed class StartUpRun : IDisposable
 {
@@ -24,7 +24,7 @@ internal sealed class StartUpRun : IDisposable
         AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
         Server = EmbeddedContentServer.Start(new ContentServerSettings { Port = 0 }, AppContext.BaseDirectory)!;
         ContentServerRedirect.Apply(settings, Server.Address);
-        PatchComponent.ViewsFactory = _ => Views = new RecordedViews();
+        PatchComponent.ViewsFactory = ui => Views = new RecordedViews(ui!);
         EngineLog.MessageReceived += OnLog;
         BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
     }
@@ -72,7 +72,7 @@ internal sealed class StartUpRun : IDisposable
     {
         Host?.Dispose();
         EngineLog.MessageReceived -= OnLog;
-        PatchComponent.ViewsFactory = static _ => new PatchViewModels();
+        PatchComponent.ViewsFactory = PatchComponent.DefaultViews;
         ContentServerRedirect.Reset();
         AssetPackages.DestroyAll();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
@@ -81,8 +81,8 @@ internal sealed class StartUpRun : IDisposable
         catch (IOException) { }
     }
 
-    /// <summary>The views' state with a record of what they showed.</summary>
-    internal sealed class RecordedViews : PatchViewModels
+    /// <summary>The views drawn from their templates, with a record of what they showed.</summary>
+    internal sealed class RecordedViews(UIComponent ui) : UIPatchViews(ui)
     {
         public List<string> Progress { get; } = new();
         public List<string> Details { get; } = new();

@@ -1,6 +1,9 @@
 using System.Text;
 using ContentServer;
 using Engine;
+using Engine.Assets;
+using Engine.UI;
+using PlennFramework;
 using Game;
 
 namespace App.Tests;
@@ -36,6 +39,39 @@ public sealed class StartUpUpdateTests
     }
 
     [Fact]
+    public void The_update_view_is_drawn_from_its_template_on_the_popup_layer_and_its_widgets_follow_the_progress()
+    {
+        using var run = new StartUpRun();
+        Fault slow = run.Server.AddFault("*.bundle", new Fault(FaultKind.Slow, times: 1) { BytesPerSecond = 1024 * 1024 });
+        run.Start();
+        Assert.True(run.PumpUntil(() => run.Views?.DrawnUpdateView?.Progress > 0f), "no progress on a drawn update view");
+
+        UpdateView view = run.Views!.DrawnUpdateView!;
+        UIControlData controls = view.gameObject!.GetComponent<UIControlData>()!;
+        UIText percent = controls.GetComponent<UIText>("TextProgress")!;
+        UIImage bar = controls.GetComponent<UIImage>("ImgProgress")!;
+        UIText title = view.gameObject.Transform.Find("Card/TextTitle")!.SceneObject.GetComponent<UIText>()!;
+        Assert.Same(UpdateView.Instance, view);
+        Assert.Equal("Popup", view.gameObject.Transform.Parent!.SceneObject.Name);
+        Assert.Equal(view.Model.ProgressText, percent.Text);
+        Assert.Equal(view.Model.Fill, bar.FillAmount);
+        Assert.Equal(view.Model.DetailText, controls.GetComponent<UIText>("TextDetail")!.Text);
+        Assert.Equal("Updating game content", title.Text);
+        Assert.NotNull(title.Font);
+        Assert.Same(TextLocalizeManager.Instance!.GetCurFont(), title.Font);
+        Assert.Equal(0.6f, view.Model.Duration);
+
+        view.ShowProgressBar(false);
+        Assert.False(bar.SceneObject.ActiveSelf || percent.SceneObject.ActiveSelf || controls.GetComponent<UIImage>("ProgressBg")!.SceneObject.ActiveSelf);
+        view.ShowProgressBar(true);
+
+        AssertRunning(run);
+        Assert.Equal(1, slow.Used);
+        Assert.Null(UpdateView.Instance);
+        Assert.False(view.gameObject.IsAlive && view.gameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void A_gray_device_takes_every_package_from_the_preview_server()
     {
         using var run = new StartUpRun();
@@ -46,6 +82,29 @@ public sealed class StartUpUpdateTests
         Assert.NotEmpty(run.FileRequests);
         Assert.All(run.FileRequests, r => Assert.StartsWith("/preview/", r));
         Assert.True(run.Logged("Preview url is on"));
+    }
+
+    [Fact]
+    public void After_a_soft_restart_the_next_start_s_own_gray_check_decides_the_server()
+    {
+        using var run = new StartUpRun();
+        run.Server.GrayCheck.AddDevice(DeviceInfo.DeviceId);
+        run.Start();
+        AssertRunning(run);
+        // Taken out of the gray group, with a newer version to fetch: the next start must ask again and obey.
+        run.Server.GrayCheck.RemoveDevice(DeviceInfo.DeviceId);
+        Directory.Delete(AssetPackages.CacheRoot, recursive: true);
+        int before = run.Server.Requests.Count, checks = run.Server.GrayCheck.Calls;
+
+        GameViewUtils.ShutDownWithCover();
+        Assert.True(run.PumpUntil(() => GameUtility.IsRestarting));
+        Assert.True(run.PumpUntil(() => !GameUtility.IsRestarting));
+        Assert.True(run.PumpUntil(() => run.Lines.Count(l => l.StartsWith("MainState Change To 3", StringComparison.Ordinal)) == 2));
+
+        string[] files = [.. run.Server.Requests.Skip(before).Where(r => !r.Contains("/cdngray/", StringComparison.Ordinal))];
+        Assert.NotEmpty(files);
+        Assert.All(files, r => Assert.StartsWith("/default/", r));
+        Assert.Equal(checks + 1, run.Server.GrayCheck.Calls);
     }
 
     [Fact]
@@ -62,8 +121,12 @@ public sealed class StartUpUpdateTests
         Assert.True(run.Logged("[PatchComponent] Failed"));
         run.Server.IsDown = false;
 
-        retry.PressRetry();
-        retry.PressRetry();
+        UIControlData controls = run.Views!.DrawnRetryView!.gameObject!.GetComponent<UIControlData>()!;
+        Assert.Equal(("Network error", "Retry", retry.Content), (controls.GetComponent<UIText>("TextTitle")!.Text,
+            controls.GetComponent<UIText>("TextRetry")!.Text, controls.GetComponent<UIText>("TextContent")!.Text));
+        UIButton button = controls.GetComponent<UIButton>("BtnRetry")!;
+        button.OnClick.Invoke();
+        button.OnClick.Invoke();
 
         Assert.Null(run.Views!.RetryView);
         AssertRunning(run);

@@ -55,10 +55,16 @@ public class BuildOutputTests
 
         Assert.Equal(
             [("configs/channel", "bytes"), ("configs/randomicon", "text"), ("configs/randomname", "text"), ("configs/sprites_path", "text"),
-             ("locale/en/locale en sdf", "font"), ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"),
+             ("locale/en/locale en sdf", "font"), ("locale/en/locale en sdf normal", "material"),
+             ("locale/zh/locale zh sdf", "font"), ("locale/zh/locale zh sdf normal", "material"), ("sounds/click", "audio-clip"), ("textures/icons", "texture"), ("textures/logo", "texture"),
              ("textures/panel", "texture"), ("ui/icons", "sprite-atlas"), ("ui/panel_bg", "sprite"), ("ui/prefabs/panel", "template"),
-             ("update/payload.bytes", "bytes")],
+             ("update/payload.bytes", "bytes"), ("update/prefabs/bar", "sprite"), ("update/prefabs/bartex", "texture"),
+             ("update/prefabs/retryview", "template"), ("update/prefabs/round", "sprite"), ("update/prefabs/roundtex", "texture"),
+             ("update/prefabs/updateview", "template")],
             manifest.Assets.Select(a => (a.Address, a.Type)).Order());
+        Assert.Equal(["update/prefabs/round", "update/prefabs/bar"], manifest.FindAsset("update/prefabs/updateview")!.Dependencies);
+        // The patch views ship with the app, and the newer version's copy is the shipped file: no download before they show.
+        Assert.True(File.Exists(Path.Combine(content.BuiltIn, "DefaultPackage", manifest.FindBundle("patchviews")!.File)));
         Assert.Equal(["textures/panel"], manifest.FindAsset("ui/panel_bg")!.Dependencies);
         Assert.Equal(["ui/panel_bg", "ui/icons"], manifest.FindAsset("ui/prefabs/panel")!.Dependencies);
         Assert.Equal("point", manifest.FindAsset("textures/icons")!.Options["filter"]);

@@ -21,6 +21,7 @@ public sealed partial class PackageServer
             return;
         }
         CancellationToken aborted = context.RequestAborted;
+        if (FindGate(context.Request.Path.Value ?? "") is { } gate) await gate.PassAsync(aborted).ConfigureAwait(false);
         GrayCheck gray = GrayCheck;
         gray.CountCall();
         using var body = new MemoryStream();

@@ -111,4 +111,26 @@ public sealed class GrayCheckTests
         Assert.Equal(0, w.Server.GrayCheck.Calls);
         Assert.Single(w.Statuses, PatchStatus.Updating);
     }
+
+    [Fact]
+    public void A_reply_that_comes_after_a_soft_restart_took_the_patch_scene_leaves_the_next_start_s_packages_alone()
+    {
+        using var w = new PatchWorld();
+        w.Server.GrayCheck.AddDevice(DeviceInfo.DeviceId);
+        ContentServer.RequestGate held = w.Server.AddGate("check");
+        w.Start();
+        w.Patch.StartUpdate(w.Resources);
+        Assert.True(w.Host.PumpUntil(() => held.Waiting == 1, 6000));
+
+        // The restart: the old scene goes, the next start links new managers to the package settings.
+        w.Patch.Parent!.Dispose();
+        AssetsPackageManager[] next = [.. w.Settings.Select(s => s.CreateUpdatePackage(PatchWorld.ContentVersion))];
+        held.Open();
+        Assert.True(w.Host.PumpUntil(() => w.World.Sink.Lines.Any(l => l.Message == Patch.StaleReply), 6000));
+        w.Host.Step(3);
+
+        Assert.All(next, m => Assert.Equal(w.Server.DefaultUrl, m.GetDefaultUrl()));
+        Assert.DoesNotContain(w.World.Sink.Lines, l => l.Message == "Preview url is on");
+        Assert.Equal([PatchStatus.Initialized], w.Statuses);
+    }
 }

@@ -159,7 +159,7 @@ internal sealed class PatchWorld : IDisposable
         Global.ExtraPackageConfigs = [];
         Global.BuildInAssetsSetting = null;
         Global.UIConfig = null;
-        PatchComponent.ViewsFactory = static _ => new PatchViewModels();
+        PatchComponent.ViewsFactory = PatchComponent.DefaultViews;
         Host.Dispose();
         Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         AssetPackages.BuiltInRoot = null!;

@@ -44,12 +44,10 @@ public partial class TextLocalizeManager
         return material;
     }
 
-    /// <summary>Switches to the facade's current language; the caches keep the earlier language's fonts.</summary>
-    public void ChangeLanguage() => m_CurLanguage = Localization.GetCurLanguage();
-
-    /// <summary>Gives back every cached font and material; the language stays.</summary>
+    /// <summary>Forgets the labels and gives back every cached font and material; the language stays.</summary>
     public void Clear()
     {
+        m_CurTexts.Clear();
         foreach (Material? material in m_FontMats.Values)
             if (material is not null) _resComp?.ReleaseObject(material);
         m_FontMats.Clear();

@@ -21,6 +21,7 @@ public partial class Patch
 
     internal const string GrayCheckPath = "{0}/{1}/game/cdngray/check";
     internal const int GrayCheckTimeoutSeconds = 10;
+    internal const string StaleReply = "[Patch] the gray check answered after its patch scene went; the answer is left to the next start";
 
     /// <summary>
     /// Asks the game server whether this device is in the gray group, which takes its content from the preview
@@ -50,13 +51,20 @@ public partial class Patch
             WebRequestWrap post = HttpClient.CreatePost(url, request.ToByteArray(), GrayCheckTimeoutSeconds,
                 (_, body) =>
                 {
+                    // A soft restart took this flow's scene: the switch is global and would land on the next
+                    // start's packages, which make their own check.
+                    if (IsDisposed)
+                    {
+                        Log.Info(StaleReply);
+                        return;
+                    }
                     try { OnGrayReply(body); }
                     finally { Once(); }
                 },
                 error =>
                 {
                     Log.Error(error);
-                    Once();
+                    if (!IsDisposed) Once();
                 });
             post.SetHead("Content-Type", "application/x-protobuf");
             post.Execute();

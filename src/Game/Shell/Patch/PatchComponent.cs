@@ -19,8 +19,11 @@ public sealed class PatchComponent : Entity, IAwake<Patch, ResourceComponent, Re
     private Action<PatchStatus>? _onStatusChanged;
     private Action<string, long, long>? _onPackageChanged;
 
-    /// <summary>Makes the patch views of a scene's UI frame; undrawn view models until the UI frame draws them.</summary>
-    public static Func<UIComponent?, IPatchViews> ViewsFactory { get; set; } = static _ => new PatchViewModels();
+    /// <summary>Makes the patch views of a scene's UI frame: drawn from their templates, or undrawn without a frame.</summary>
+    public static Func<UIComponent?, IPatchViews> ViewsFactory { get; set; } = DefaultViews;
+
+    /// <summary>The views drawn by <paramref name="ui"/>, or undrawn ones without it.</summary>
+    public static IPatchViews DefaultViews(UIComponent? ui) => ui is not null ? new UIPatchViews(ui) : new PatchViewModels();
 
     /// <summary>The views this component drives.</summary>
     public IPatchViews Views => _views;

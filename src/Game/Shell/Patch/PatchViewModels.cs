@@ -15,7 +15,7 @@ public class PatchViewModels : IPatchViews
 
     public Texture2D? Cover { get; private set; }
 
-    public virtual UpdateViewModel OpenUpdateView() => UpdateViewModel.Instance = UpdateView ??= new UpdateViewModel { Duration = DefaultDuration };
+    public virtual UpdateViewModel OpenUpdateView() => UpdateViewModel.Instance = UpdateView ??= MakeUpdateView();
 
     public virtual void CloseUpdateView()
     {
@@ -26,7 +26,7 @@ public class PatchViewModels : IPatchViews
     public virtual RetryViewModel OpenRetryView(Action retry)
     {
         RetryView?.Close();
-        return RetryView = new RetryViewModel(retry);
+        return RetryView = MakeRetryView(retry);
     }
 
     public virtual void CloseRetryView()
@@ -47,4 +47,10 @@ public class PatchViewModels : IPatchViews
     }
 
     public virtual void ShowFakeCover(Texture2D? texture) => Cover = texture;
+
+    /// <summary>The state of a newly opened update view (a drawn view gives its own).</summary>
+    protected virtual UpdateViewModel MakeUpdateView() => new() { Duration = DefaultDuration };
+
+    /// <summary>The state of a newly opened retry view (a drawn view gives its own).</summary>
+    protected virtual RetryViewModel MakeRetryView(Action retry) => new(retry);
 }

@@ -71,6 +71,9 @@ public sealed class UIComponent : Entity, IAwake<ResourceComponent>, IUpdate, ID
 
     public T OpenView<T>() where T : UIView, new() => InternalOpenView<T>(null);
 
+    /// <summary>Whether this frame's package has a template at <paramref name="address"/>.</summary>
+    public bool HasTemplate(string address) => _resourceComponent?.CheckLocationValid(address.ToLowerInvariant()) ?? false;
+
     public T OpenView<T, A>(A arg) where T : UIView, IAwake<A>, new() => InternalOpenView<T>(view => view.Awake(arg));
 
     public T? FindUI<T>() where T : UIView => FindUI(typeof(T).Name) as T;

@@ -55,7 +55,8 @@ public sealed class AssetsPackageUpdateTests
         long expected = 0;
         foreach (ManifestBundle b in w.V2.Manifest.Bundles) expected += b.Size;
         Assert.Equal(expected, total);
-        Assert.InRange(w.Server.MaxInFlight, 2, 10);
+        // How many overlap here depends on the machine's speed; the gated test below pins ten at once.
+        Assert.InRange(w.Server.MaxInFlight, 1, 10);
         Assert.True(progress.Count > 1);
         Assert.All(progress, p => Assert.Equal(total, p.Total));
         for (int i = 1; i < progress.Count; i++) Assert.True(progress[i].Done >= progress[i - 1].Done);

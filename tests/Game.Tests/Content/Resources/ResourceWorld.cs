@@ -14,6 +14,22 @@ internal sealed class ResourceWorld : IDisposable
     private const string Prop = """{ "objects": [ { "id": 1, "name": "Prop" } ] }""";
     private const string View = """{ "objects": [ { "id": 1, "name": "View", "transform": { "type": "Engine.UI.RectTransform", "fields": {} } } ] }""";
 
+    // A bar, a percentage and a help button bound by name, and the final run's length in the value collector.
+    private const string UpdateView = """
+        { "objects": [
+            { "id": 1, "name": "UpdateView", "transform": { "type": "Engine.UI.RectTransform", "fields": {} }, "components": [
+                { "id": 2, "type": "PlennFramework.UIControlData", "fields": { "ctrlItemDatas": [
+                    { "name": "ImgProgress", "targets": [{ "ref": 11 }] }, { "name": "TextProgress", "targets": [{ "ref": 21 }] },
+                    { "name": "helpBtn", "targets": [{ "ref": 31 }] } ] } },
+                { "id": 3, "type": "AppFramework.ValueTypeCollector", "fields": { "data": [{ "key": "duration", "floatValue": { "value": 1.5 } }] } } ] },
+            { "id": 10, "parent": 1, "name": "Bar", "transform": { "type": "Engine.UI.RectTransform", "fields": {} }, "components": [
+                { "id": 11, "type": "Engine.UI.UIImage", "fields": { "_type": "Filled", "_fillAmount": 0.7 } } ] },
+            { "id": 20, "parent": 1, "name": "Percent", "transform": { "type": "Engine.UI.RectTransform", "fields": {} }, "components": [
+                { "id": 21, "type": "Engine.UI.UIText", "fields": { "_text": "?" } } ] },
+            { "id": 30, "parent": 1, "name": "Help", "transform": { "type": "Engine.UI.RectTransform", "fields": {} }, "components": [
+                { "id": 31, "type": "Engine.UI.UIButton" } ] } ] }
+        """;
+
     private readonly string _root = Path.Combine(Path.GetTempPath(), "game-resources-" + Guid.NewGuid().ToString("N"));
 
     public ResourceWorld(string spritePaths = "")
@@ -56,6 +72,7 @@ internal sealed class ResourceWorld : IDisposable
             """{ "texture": "textures/red", "sprites": [ { "name": "all", "rect": [0, 0, 4, 2] } ] }""", dependencies: ["textures/red"]);
         w.AddText("base", "prefabs/prop", AssetTypes.Template, Prop);
         w.AddText("base", "prefabs/view", AssetTypes.Template, View);
+        w.AddText("base", Game.UpdateViewUInfo.Address, AssetTypes.Template, UpdateView);
         foreach (string scene in new[] { "scenes/a", "scenes/b", "scenes/c" }) w.AddText("base", scene, AssetTypes.Scene, Prop);
         return w;
     }

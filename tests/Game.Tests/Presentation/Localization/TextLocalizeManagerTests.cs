@@ -1,5 +1,8 @@
 using AppFramework;
+using Engine;
 using Engine.Assets;
+using Engine.UI;
+using Game.Localize;
 using Engine.Rendering;
 using TestSupport;
 
@@ -39,11 +42,13 @@ public sealed class TextLocalizeManagerTests : IDisposable
         _manager = Game.World.Instance.AddSingleton<TextLocalizeManager>();
         _manager.SetResourceComponent(_resources);
         Localization.GetCurLanguageFunc = () => _language;
+        Localization.GetTextFunc = key => _language == "de" ? "De " + key : "En " + key;
     }
 
     public void Dispose()
     {
         Localization.GetCurLanguageFunc = null;
+        Localization.GetTextFunc = null;
         _world.Dispose();
         AssetPackages.DestroyAll();
         _host.Dispose();
@@ -96,5 +101,76 @@ public sealed class TextLocalizeManagerTests : IDisposable
         Assert.Null(_manager.GetFontMat("Shadow"));
         // One failed load each: the second asks are answered from the cache.
         Assert.Equal(2, _host.Errors.Count);
+    }
+
+    private static TextLocalize Label(string name, string key, string material, Transform? parent = null, bool withText = true)
+    {
+        SceneObject obj = SceneObject.CreateUI(name, parent);
+        obj.SetActive(false);
+        if (withText) obj.AddComponent<UIText>();
+        TextLocalize label = obj.AddComponent<TextLocalize>();
+        label.LanguageKey = key;
+        label.MatName = material;
+        obj.SetActive(true);
+        return label;
+    }
+
+    [Fact]
+    public void Labels_take_their_text_font_and_shared_material_once_and_follow_a_language_change_in_order()
+    {
+        TextLocalize title = Label("Title", " greeting ", "Outline");
+        TextLocalize count = Label("Count", "", "Outline");
+        Material? outline = _manager.GetFontMat("Outline");
+
+        Assert.Equal("En greeting", title.Text!.Text);
+        Assert.Same(_manager.GetCurFont(), title.Text.Font);
+        Assert.NotNull(outline);
+        Assert.Same(outline, title.Text.Material);
+        Assert.Same(outline, count.Text!.Material);
+        Assert.Equal(1, _resources.RefCountOf("locale/en/locale en sdf outline"));
+        Assert.Equal([title, count], _manager.Texts);
+
+        title.Text.Text = "typed";
+        title.SceneObject.SetActive(false);
+        title.SceneObject.SetActive(true);
+        Assert.Equal("typed", title.Text.Text);
+
+        _language = "de";
+        _manager.ChangeLanguage();
+        Assert.Equal("De greeting", title.Text.Text);
+        Assert.Equal("", count.Text.Text);
+        Assert.Same(_manager.GetCurFont(), count.Text.Font);
+        Assert.Equal(1, _resources.RefCountOf("locale/de/locale de sdf outline"));
+
+        count.SceneObject.Destroy();
+        _host.Step(1);
+        Assert.Equal([title], _manager.Texts);
+        _manager.Clear();
+        _language = "en";
+        _manager.ChangeLanguage();
+        Assert.Equal("De greeting", title.Text.Text);
+        Assert.Empty(_manager.Texts);
+    }
+
+    [Fact]
+    public void A_label_without_a_material_name_or_a_text_component_says_so_and_keeps_its_looks()
+    {
+        _host.ExpectErrors = true;
+        SceneObject canvas = SceneObject.CreateUI("HUD");
+        canvas.AddComponent<Engine.UI.Canvas>();
+        SceneObject panel = SceneObject.CreateUI("Panel", canvas.Transform);
+        TextLocalize bare = Label("Count", "greeting", "", panel.Transform);
+        TextLocalize textless = Label("Icon", "greeting", "Outline", withText: false);
+        textless.SetText("hello");
+
+        Assert.Equal("", bare.Text!.Text);
+        Assert.Null(bare.Text.Font);
+        Assert.Equal("Count/Panel/HUD", bare.GetFullName());
+        Assert.Equal("Icon/", textless.GetFullName());
+        string[] errors = [.. _world.Sink.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message)];
+        Assert.Contains("Count/Panel/HUD has no matname", errors);
+        Assert.Contains(errors, e => e.StartsWith("Icon has no text component", StringComparison.Ordinal));
+        Assert.Contains(errors, e => e.StartsWith("Set Icon hello font", StringComparison.Ordinal) && e.EndsWith(" Error", StringComparison.Ordinal));
+        Assert.Contains(textless, _manager.Texts);
     }
 }

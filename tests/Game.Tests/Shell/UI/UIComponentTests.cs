@@ -47,9 +47,12 @@ public sealed class UIComponentTests : IDisposable
 
     public void Dispose()
     {
+        GameUtility.Clear();
         Global.UIConfig = null;
         GameUtility.CanvasResolutionFunc = null;
         _w.Dispose();
+        // A restart begun by a test ends with the frame loop, so later tests may restart again.
+        Assert.False(GameUtility.IsRestarting);
     }
 
     private int Live(string layer) => Enumerable.Range(0, _layers[layer].ChildCount).Count(i => _layers[layer].GetChild(i)!.SceneObject is { IsAlive: true, IsDestroyPending: false });
@@ -151,5 +154,52 @@ public sealed class UIComponentTests : IDisposable
 
         Assert.Equal(0.5f, _ui.GetCanvasScaleRatio());
         Assert.Equal(new Vector2(1080, 1920), GameUtility.GetCanvasResolution());
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_update_view_opens_at_zero_with_its_template_s_duration_and_shows_its_help_button_as_asked(bool? showHelp, bool shown)
+    {
+        UpdateView view = showHelp is { } help ? _ui.OpenView<UpdateView, bool>(help) : _ui.OpenView<UpdateView>();
+        PlennFramework.UIControlData controls = view.gameObject!.GetComponent<PlennFramework.UIControlData>()!;
+
+        Assert.Same(view, UpdateView.Instance);
+        Assert.Equal(1.5f, view.Model.Duration);
+        Assert.Equal("0%", controls.GetComponent<UIText>("TextProgress")!.Text);
+        Assert.Equal(0f, controls.GetComponent<UIImage>("ImgProgress")!.FillAmount);
+        Assert.Equal(shown, controls.GetComponent<UIButton>("helpBtn")!.SceneObject.ActiveSelf);
+        Assert.Equal(1, Live("Popup"));
+
+        view.SetProgress(0.125f);
+        Assert.Equal("12%", controls.GetComponent<UIText>("TextProgress")!.Text);
+        _ui.CloseView<UpdateView>();
+        Assert.Null(UpdateView.Instance);
+    }
+
+    [Fact]
+    public void Restarting_under_a_cover_captures_the_update_view_already_open_in_the_running_game_s_frame()
+    {
+        GameUtility.CreateHotCodeScene();
+        UIComponent running = GameUtility.GetHotCodeScene()!.AddComponent<UIComponent, ResourceComponent>(_w.Resources);
+        UpdateView open = running.OpenView<UpdateView>();
+        Assert.Same(running, GameViewUtils.GetUIComponent());
+
+        GameViewUtils.ShutDownWithCover();
+        Assert.False(GameUtility.IsRestarting);
+        _w.Host.Step(1);
+
+        // The capture came at the frame's end; the restart now runs under it (the test ends before it tears down).
+        Assert.True(GameUtility.IsRestarting);
+        Assert.Same(open, running.FindUI<UpdateView>());
+        Assert.Equal(1, Live("Popup"));
+        Assert.NotNull(open.gameObject!.GetComponent<ScreenShotUI>());
+        var kept = new List<SceneObject>();
+        SceneManager.KeptScene?.GetRootObjects(kept);
+        SceneObject cover = Assert.Single(kept, o => o.Name == RestartLoading.Address);
+        Texture? picture = cover.Transform.Find(RestartLoading.ImagePath)!.SceneObject.GetComponent<UIRawImage>()!.Texture;
+        Assert.NotNull(picture);
+        Assert.Same(picture, GameUtility.GetCacheLoadingTexture());
     }
 }
