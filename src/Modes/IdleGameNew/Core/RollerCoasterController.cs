@@ -1,3 +1,4 @@
+using Engine;
 using Game;
 
 namespace IdleGameNew;
@@ -70,6 +71,18 @@ public sealed partial class RollerCoasterController : Entity, IAwake<RollerCoast
     public void ShowFloatText(string content) => _rollerCoasterGameplayInfo.showFloatText?.Invoke(content);
 
     public void CollectCoinEffect() => _rollerCoasterGameplayInfo.collectCoinEffect?.Invoke();
+
+    public int ShowEmoji(string emoji, object target, Action<int> done) =>
+        _rollerCoasterGameplayInfo.showEmoji?.Invoke(emoji, target, done) ?? 0;
+
+    public void HideEmoji(int id) => _rollerCoasterGameplayInfo.hideEmoji?.Invoke(id);
+
+    /// <summary>Flies the upgrade effect from a screen point to a target (a position or something that moves).</summary>
+    public void FlyEffect2Target(object target, Vector2 screenPoint, float duration, Action? callback)
+    {
+        if (_rollerCoasterGameplayInfo.flyEffect is { } fly) fly(target, screenPoint, duration, callback);
+        else callback?.Invoke();
+    }
 
     public void SetFirstUnit(Unit? unit) => FirstUnit = unit;
 

@@ -1,8 +1,12 @@
+using Engine;
+
 namespace IdleGameNew;
 
 /// <summary>
 /// The scene-wide services of the park. Visitor characters come from <see cref="spawnRole"/> (the role index, -1
-/// for any) and go back through <see cref="recycleRole"/>.
+/// for any) and go back through <see cref="recycleRole"/>. Emoji bubbles go to <see cref="showEmoji"/> (the emoji,
+/// what it follows: a visitor or a pivot, and the call when the bubble ends; it returns the bubble's id, 0 for an
+/// emoji it does not know, which then never calls back).
 /// </summary>
 public class RollerCoasterGameplayInfo
 {
@@ -13,4 +17,7 @@ public class RollerCoasterGameplayInfo
     public Action? collectCoinEffect;
     public Action? accelerationShow;
     public Action? accelerationHide;
+    public Func<string, object, Action<int>, int>? showEmoji;
+    public Action<int>? hideEmoji;
+    public Action<object, Vector2, float, Action?>? flyEffect;
 }
