@@ -89,7 +89,7 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
     private RollerCoasterBroken CreateBroken(RollerCoasterCtrl train)
     {
         _rollerCoasterBroken = AddChild<RollerCoasterBroken, RollerCoasterCtrl, List<long>, Player?[]>(
-            train, Container.Units, _rollerCoasterInfo.brokenTimelines);
+            train, Container.Units, _rollerCoasterInfo.brokenTimelines, true);
         _rollerCoasterBroken.Done = _onDone;
         return _rollerCoasterBroken;
     }
@@ -214,7 +214,7 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         else
         {
             _rollerCoasterOnce = AddChild<RollerCoasterOnce, RollerCoasterCtrl, Player?, List<long>>(
-                _currentRollerCoasterCtrl, _currentPlayer, Container.Units);
+                _currentRollerCoasterCtrl, _currentPlayer, Container.Units, true);
             _rollerCoasterOnce.Done = _onDone;
             _rollerCoasterOnce.UpdateEvent = _onProgress;
         }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Game;
 using Player = TimelinePlayer.TimelinePlayer;
 
@@ -109,7 +108,7 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, Player
     {
         int riders = GetAddCount(index, column);
         if (riders == 0) return null;
-        return "+" + RoundHalfEven(this.GetGameData().nodePrice * riders);
+        return ParkTexts.Plus(this.GetGameData().nodePrice * riders);
     }
 
     /// <summary>
@@ -131,13 +130,10 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, Player
         int riders = Math.Clamp(runRiders - index * column, 0, column);
         if (riders == 0) return;
         RollerCoasterController controller = run.Controller();
-        controller.ShowFloatText("+" + RoundHalfEven(controller.GameData.finalPrice * riders));
+        controller.ShowFloatText(ParkTexts.Plus(controller.GameData.finalPrice * riders));
         controller.CollectCoinEffect();
         controller.ReachEnd(index, column);
     }
-
-    internal static string RoundHalfEven(float value) =>
-        MathF.Round(value, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
 
     private void StartTrain(RollerCoasterCtrl train, GameData data, float progress)
     {

@@ -18,7 +18,7 @@ public sealed class CoasterParkView : Behaviour
     private readonly Stack<SceneObject>[] _pool = [new(), new(), new(), new()];
     private readonly Dictionary<SceneObject, int> _roleOf = new();
     private readonly List<Bubble> _bubbles = new();
-    private readonly Stack<SceneObject> _bubblePool = new();
+    private readonly Stack<Bubble> _bubblePool = new();
     private SceneObject[][] _carriages = [];
     private SceneObject[][] _trails = [];
     private RollerCoasterCtrl[] _trains = [];
@@ -86,11 +86,15 @@ public sealed class CoasterParkView : Behaviour
             _ => default,
         };
         if (colour == default) return 0;
-        if (!_bubblePool.TryPop(out SceneObject? look))
-            look = ParkShapes.Make("Emoji", Transform, ParkShapes.Sphere, colour, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.55f));
-        ParkShapes.Tint(look, colour);
-        look.SetActive(true);
-        _bubbles.Add(new Bubble { Id = ++_nextEmoji, Look = look, Target = target, Left = EmojiSeconds, Done = done });
+        if (!_bubblePool.TryPop(out Bubble? bubble))
+            bubble = new Bubble { Look = ParkShapes.Make("Emoji", Transform, ParkShapes.Sphere, colour, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.55f)) };
+        ParkShapes.Tint(bubble.Look, colour);
+        bubble.Look.SetActive(true);
+        bubble.Id = ++_nextEmoji;
+        bubble.Target = target;
+        bubble.Left = EmojiSeconds;
+        bubble.Done = done;
+        _bubbles.Add(bubble);
         EmojisShown++;
         return _nextEmoji;
     }
@@ -212,9 +216,12 @@ public sealed class CoasterParkView : Behaviour
             if (at is { } position) bubble.Look.Transform.Position = position + new Vector3(0f, 1.9f, 0f);
             if (bubble.Left > 0f && at != null) continue;
             bubble.Look.SetActive(false);
-            _bubblePool.Push(bubble.Look);
             _bubbles.RemoveAt(i);
-            bubble.Done?.Invoke(bubble.Id);
+            Action<int>? done = bubble.Done;
+            bubble.Done = null;
+            bubble.Target = null!;
+            _bubblePool.Push(bubble);
+            done?.Invoke(bubble.Id);
         }
     }
 }

@@ -16,14 +16,16 @@ public class ExitInfo
 /// <summary>
 /// Walks finished riders out along a lane drawn at random, each keeping its own drawn gap behind the one ahead,
 /// hidden until it has walked 0.1, and disposes them at the lane's end (their characters go back to the pool).
+/// The stage looks at its walkers each frame (reveal, arrival) rather than giving each a callback of its own.
 /// </summary>
-public sealed class Exit : Entity, IAwake<ExitInfo>, IDestroy
+public sealed class Exit : Entity, IAwake<ExitInfo>, IUpdate, IDestroy
 {
     private const float RevealDistance = 0.1f;
 
     private readonly Action<Unit> _onAdd;
     private readonly Action<Unit> _onRemove;
     private readonly List<List<long>> _movingList = new();
+    private readonly HashSet<long> _hidden = new();
     private ExitInfo _exitInfo = null!;
     private UnitContainer _container = null!;
 
@@ -38,6 +40,7 @@ public sealed class Exit : Entity, IAwake<ExitInfo>, IDestroy
         _exitInfo = info;
         _container = (UnitContainer)Parent!;
         _movingList.Clear();
+        _hidden.Clear();
         for (int i = 0; i < info.pathHolders.Length; i++) _movingList.Add(new List<long>());
         _container.AddUnitEvent += _onAdd;
         _container.RemoveUnitEvent += _onRemove;
@@ -65,26 +68,44 @@ public sealed class Exit : Entity, IAwake<ExitInfo>, IDestroy
             mover.PreMover = ahead;
             ahead.NextMover = mover;
         }
-        mover.MoveAction = distance => Reveal(unit, mover, distance);
-        mover.Done = () => Leave(unit, ids);
+        _hidden.Add(unit.Id);
         this.Controller().EnterExit(unit.Id);
     }
 
-    private void Reveal(Unit unit, MoveOnQueueComponent mover, float distance)
+    public void Update()
     {
-        if (distance <= RevealDistance) return;
+        if (IsDisposed) return;
+        foreach (List<long> lane in _movingList)
+        {
+            for (int i = lane.Count - 1; i >= 0; i--)
+            {
+                Unit? unit = _container.GetChild<Unit>(lane[i]);
+                MoveOnQueueComponent? mover = unit?.GetComponent<MoveOnQueueComponent>();
+                if (unit == null || mover == null)
+                {
+                    lane.RemoveAt(i);
+                    continue;
+                }
+                if (mover.MoveOnPath && mover.Distance > RevealDistance && _hidden.Remove(unit.Id)) Reveal(unit);
+                if (mover.IsDone) Leave(unit, lane, i);
+            }
+        }
+    }
+
+    private void Reveal(Unit unit)
+    {
         unit.Layer = Const.NormalLayer;
         if (RandomSources.Default.NextFloat() < _exitInfo.emojiProbability)
         {
             float delay = _exitInfo.delay.X + RandomSources.Default.NextFloat() * (_exitInfo.delay.Y - _exitInfo.delay.X);
             UnitEmojiComponent.TryShow(unit, _exitInfo.emoji, delay);
         }
-        mover.ClearMoveAction();
     }
 
-    private void Leave(Unit unit, List<long> lane)
+    private void Leave(Unit unit, List<long> lane, int index)
     {
-        lane.Remove(unit.Id);
+        lane.RemoveAt(index);
+        _hidden.Remove(unit.Id);
         _container.RemoveUnit(unit);
         unit.Dispose();
     }
@@ -94,5 +115,6 @@ public sealed class Exit : Entity, IAwake<ExitInfo>, IDestroy
         _container.AddUnitEvent -= _onAdd;
         _container.RemoveUnitEvent -= _onRemove;
         _movingList.Clear();
+        _hidden.Clear();
     }
 }

@@ -51,7 +51,7 @@ public sealed class Station : Entity, IAwake<StationInfo>, IDestroy
     public void PlayLevelUp() => _stationInfo.levelUpPlayer?.Play(TimelinePlayer.TimelinePlayer.PlayMode.StopPreAnim);
 
     public void RefreshText() =>
-        _stationInfo.textComp?.Invoke(_container.Units.Count + "/" + this.GetGameData().stationCapacity);
+        _stationInfo.textComp?.Invoke(ParkTexts.Fraction(_container.Units.Count, this.GetGameData().stationCapacity));
 
     private void LevelUp(Action? callback)
     {

@@ -75,7 +75,7 @@ public sealed class StationTeam : Entity, IAwake<StationTeamInfo>, IUpdate, IDes
     }
 
     public void RefreshText() =>
-        _stationTeamInfo.textComp?.Invoke(_container.Units.Count + "/" + this.GetGameData().stationTeamCapacity);
+        _stationTeamInfo.textComp?.Invoke(ParkTexts.Fraction(_container.Units.Count, this.GetGameData().stationTeamCapacity));
 
     public void Update()
     {
