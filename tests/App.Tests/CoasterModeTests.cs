@@ -26,6 +26,8 @@ public sealed class CoasterModeTests : IDisposable
     {
         _host = ScriptLayerStart.Run(_dataFolder, "coaster", out _server);
         Assert.StartsWith("mode=coaster", Report(), StringComparison.Ordinal);
+        // The normal start-up says so, so a development entry in a scene would stand down.
+        Assert.True(GlobalVar.NormalStartup);
 
         _host.Step(60 * 60);
 

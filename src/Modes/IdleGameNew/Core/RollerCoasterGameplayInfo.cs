@@ -1,3 +1,4 @@
+using Player = TimelinePlayer.TimelinePlayer;
 using Engine;
 
 namespace IdleGameNew;
@@ -11,6 +12,10 @@ namespace IdleGameNew;
 public class RollerCoasterGameplayInfo
 {
     public GameSetting gameSetting = new();
+    public Player? level0Player;
+    public Player? level0To1Player;
+    public Player?[] levelPlayers = [];
+    public Player?[] upgradePlayers = [];
     public Func<int, object?>? spawnRole;
     public Action<object>? recycleRole;
     public Action<string>? showFloatText;
