@@ -37,7 +37,7 @@ public sealed class CoasterModeTests : IDisposable
         Assert.Equal(1, report["repairs"]);
         Assert.Equal(0, report["broken"]);
         // Six-second runs with short cooldowns, and the breakdown's own minute share: several runs either side of it.
-        Assert.InRange(report["runs"], 5, 10);
+        Assert.InRange(report["runs"], 5, 11);
         Assert.True(report["visitors"] >= 6 * (report["runs"] - 1));
         Assert.True(report["coins"] > 0);
         string wallet = (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Report")!;

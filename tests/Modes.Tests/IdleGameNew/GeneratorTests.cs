@@ -27,7 +27,8 @@ public class GeneratorTests
         Assert.Equal(2, called);
         Assert.Equal([("Happy", left), ("Happy", right)], world.Emojis.OrderBy(e => e.Target == right));
         Assert.Equal(1, generator.Stage);
-        done[0](1);
+        int shownLeft = world.Emojis.FindIndex(e => e.Target == left);
+        done[shownLeft](shownLeft + 1);
         Assert.False(generator.IsCheering(left));
         Assert.True(generator.IsCheering(right));
         generator.PlayStageChange(2, null);
