@@ -29,7 +29,10 @@ public sealed class CoasterModeTests : IDisposable
         // The normal start-up says so, so a development entry in a scene would stand down.
         Assert.True(GlobalVar.NormalStartup);
 
-        _host.Step(60 * 60);
+        // Forty seconds in, the script layer levels up: a bigger train of the next ride level, taken mid-run.
+        _host.Step(60 * 40);
+        HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.SampleModes", "Press", "levelup");
+        _host.Step(60 * 20);
 
         // mode=coaster runs=R breakdowns=B repairs=P coins=C visitors=V broken=0
         Dictionary<string, int> report = Fields(Report());

@@ -7,7 +7,7 @@ namespace Game.Hotfix;
 /// The roller-coaster park as the script layer runs it, through its bound members only: it fills the park's data,
 /// starts the entry, pays the coin events into the wallet, and scripts one breakdown on the third run with its
 /// dialogs and the repair button (pressed for the player after a moment when left alone). Keys: S speed up,
-/// L level up, P pause, B break down next run, R repair now.
+/// L level up, P pause, B break down next run, R (or a click) repair now.
 /// </summary>
 public sealed class CoasterDriver : ModeDriver
 {
@@ -162,6 +162,9 @@ public sealed class CoasterDriver : ModeDriver
     }
 
     protected override void SpeedUp() => _controller?.SpeedUp(5f, 1f);
+
+    /// <summary>A click is the repair button while the repair waits for it.</summary>
+    protected override void Click() => Repair();
 
     /// <summary>Bigger train and the second ride level's train, taken at once (also mid-run).</summary>
     protected override void LevelUp()

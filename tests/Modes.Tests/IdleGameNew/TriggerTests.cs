@@ -74,6 +74,8 @@ public class TriggerTests
         var emoji = new EmojiEvent { time = 0.3f, emoji = "Happy", probability = 1f };
         var guide = new EmojiEventForGuide { time = 0.6f, emoji = "Guide", enable = true };
         world.Trains[0].SetTriggers([emoji, guide]);
+        var hidden = new List<int>();
+        world.Info.hideEmoji = hidden.Add;
         world.BuildRide();
         world.AddRiders(2);
 
@@ -83,5 +85,9 @@ public class TriggerTests
         world.Step(30);
         Assert.Equal(2, world.Emojis.Count);
         Assert.All(world.Emojis, e => Assert.IsType<Unit>(e.Target));
+
+        // A visitor that goes takes its bubble with it.
+        ((Unit)world.Emojis[1].Target).Dispose();
+        Assert.Equal([2], hidden);
     }
 }

@@ -52,7 +52,7 @@ public sealed class UnitEmojiComponent : Entity, IAwake<string, float>, IUpdate,
 
     public void HideEmoji()
     {
-        if (_emojiId > 0 && !IsDisposed && IScene is Entity scene && scene.GetComponent<RollerCoasterController>() is { } controller)
+        if (_emojiId > 0 && IScene is Entity scene && scene.GetComponent<RollerCoasterController>() is { } controller)
             controller.HideEmoji(_emojiId);
         _emojiId = -1;
     }
