@@ -3,6 +3,6 @@ namespace Game;
 /// <summary>Process-wide flags next to the debug tools.</summary>
 public static class GlobalVar
 {
-    /// <summary>Read by the second park's development entry; nothing sets it.</summary>
+    /// <summary>Set by the normal start-up; a development entry in a scene then does nothing.</summary>
     public static bool NormalStartup { get; set; }
 }

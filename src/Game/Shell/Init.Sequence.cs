@@ -37,6 +37,8 @@ public sealed partial class Init
 
         Step("Singletons");
         CreateSingletons();
+        // Development entries placed in scenes stand down once the game has started the normal way.
+        GlobalVar.NormalStartup = true;
 
         Step("InitAds");
         Log.Info("[Game] App start InitAds");

@@ -1,6 +1,7 @@
 using Game;
 using IdleGameNew;
 using TestSupport;
+using Player = TimelinePlayer.TimelinePlayer;
 
 namespace Modes.Tests.IdleGameNew;
 
@@ -26,6 +27,13 @@ internal sealed class CoasterWorld : IDisposable
         Controller = Scene.AddComponent<RollerCoasterController, RollerCoasterGameplayInfo, GameData, Action>(
             Info, Data, () => { });
         Info.showFloatText = Texts.Add;
+        Info.spawnRole = _ => new object();
+        Info.showEmoji = (emoji, target, done) =>
+        {
+            Emojis.Add((emoji, target));
+            return Emojis.Count;
+        };
+        Controller.EmojiSoundEvent += Sounds.Add;
         Controller.CollectCoinsEvent += (coin, isEnd) => Coins.Add((coin, isEnd));
         for (int i = 0; i < trains; i++)
         {
@@ -45,14 +53,16 @@ internal sealed class CoasterWorld : IDisposable
     public UnitContainer Exit { get; }
     public List<RollerCoasterCtrl> Trains { get; } = new();
     public List<string> Texts { get; } = new();
+    public List<(string Emoji, object Target)> Emojis { get; } = new();
+    public List<string> Sounds { get; } = new();
     public List<(float Coin, bool IsEnd)> Coins { get; } = new();
     public RollerCoaster Ride { get; private set; } = null!;
 
     /// <summary>Creates the ride stage and chains station, ride and exit.</summary>
-    public RollerCoaster BuildRide()
+    public RollerCoaster BuildRide(Player?[]? brokenTimelines = null)
     {
         Ride = RideContainer.AddComponent<RollerCoaster, RollerCoasterInfo>(
-            new RollerCoasterInfo { rollerCoasterCtrl = Trains.ToArray() });
+            new RollerCoasterInfo { rollerCoasterCtrl = Trains.ToArray(), brokenTimelines = brokenTimelines ?? [] });
         Station.SetNextContainer(RideContainer).SetNextContainer(Exit);
         return Ride;
     }

@@ -116,7 +116,7 @@ public class RideCycleTests
         ride.SetGuideEmojiEnable(true);
         ride.SetGuideEmojiEnable(false);
         Assert.Equal(0f, plain.probability);
-        Assert.False(guide.Enabled);
+        Assert.False(guide.enable);
 
         world.AddRiders(1);
         world.Step();

@@ -6,25 +6,35 @@ namespace IdleGameNew;
 /// </summary>
 public abstract class AEvent
 {
-    private readonly List<bool> _fired = new();
+    private readonly HashSet<int> _triggeredHash = new();
 
     public float time;
+    public bool enable = true;
 
     public RollerCoasterCtrl? Ctrl { get; set; }
 
-    public virtual void Reset()
+    public void Initialize(RollerCoasterCtrl ctrl) => Ctrl = ctrl;
+
+    public void Reset()
     {
-        for (int i = 0; i < _fired.Count; i++) _fired[i] = false;
+        OnReset();
+        _triggeredHash.Clear();
     }
+
+    /// <summary>Whether any carriage has fired this run; "first carriage only" triggers read it.</summary>
+    public bool HasTriggered() => _triggeredHash.Count > 0;
 
     public void Execute(float t, int index, int column)
     {
-        if (t < time) return;
-        while (_fired.Count <= index) _fired.Add(false);
-        if (_fired[index]) return;
-        _fired[index] = true;
+        if (!enable || t < time || _triggeredHash.Contains(index)) return;
+        // The index is recorded after the answer, so the first carriage's answer still sees an untouched run.
         OnExecute(index, column);
+        _triggeredHash.Add(index);
     }
 
     protected abstract void OnExecute(int index, int column);
+
+    protected virtual void OnReset()
+    {
+    }
 }

@@ -1,3 +1,5 @@
+using Engine.Randomness;
+
 namespace IdleGameNew;
 
 /// <summary>
@@ -29,16 +31,21 @@ public sealed class EmojiEvent : AEvent
         probability = 0f;
     }
 
-    public override void Reset()
+    protected override void OnReset()
     {
-        base.Reset();
         if (_tempProbability < 0f) return;
         probability = _tempProbability;
         _tempProbability = -1f;
     }
 
-    // The bubbles over the riders come with the park's emoji stage (issue 25).
     protected override void OnExecute(int index, int column)
     {
+        if (GetUnitFunc?.Invoke(index, column) is not { } riders) return;
+        foreach (Unit? rider in riders)
+        {
+            if (rider == null) continue;
+            float r = RandomSources.Default.NextFloat();
+            if (probability >= r) UnitEmojiComponent.TryShow(rider, emoji, 0f);
+        }
     }
 }

@@ -5,12 +5,14 @@ public sealed class EmojiEventForGuide : AEvent
 {
     public string emoji = "";
 
-    public bool Enabled { get; set; }
-
     public Func<int, int, Unit?[]>? GetUnitFunc { get; set; }
 
-    // The bubbles over the riders come with the park's emoji stage (issue 25).
     protected override void OnExecute(int index, int column)
     {
+        if (GetUnitFunc?.Invoke(index, column) is not { } riders) return;
+        foreach (Unit? rider in riders)
+        {
+            if (rider != null) UnitEmojiComponent.TryShow(rider, emoji, 0f);
+        }
     }
 }

@@ -1,4 +1,6 @@
+using Engine.Randomness;
 using Game;
+using Player = TimelinePlayer.TimelinePlayer;
 
 namespace IdleGameNew;
 
@@ -11,7 +13,11 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
     private RollerCoasterInfo _rollerCoasterInfo = null!;
     private float _cooldown;
     private RollerCoasterOnce? _rollerCoasterOnce;
+    private RollerCoasterBroken? _rollerCoasterBroken;
+    private bool _emitBroken;
+    private int _brokenCount;
     private RollerCoasterCtrl? _currentRollerCoasterCtrl;
+    private Player? _currentPlayer;
     private readonly List<long> _wait4Release = new();
     private readonly Action<List<long>> _onDone;
     private readonly Action<float> _onProgress;
@@ -27,6 +33,22 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
     public RollerCoasterCtrl? CurrentRollerCoasterCtrl => _currentRollerCoasterCtrl;
 
     public RollerCoasterOnce? CurrentRun => _rollerCoasterOnce;
+
+    public RollerCoasterBroken? CurrentBreakdown => _rollerCoasterBroken;
+
+    /// <summary>Raised once each, then emptied: a subscriber hears one breakdown and subscribes again for the next.</summary>
+    public event Action? BeginBrokenEvent;
+    public event Action? BrokenEvent;
+    public event Action? ShowIdleViewEvent;
+    public event Action? ButtonBrokenEvent;
+    public event Action? ButtonHideEvent;
+
+    /// <summary>Offered to the script layer; nothing here raises it.</summary>
+    public event Action? BrokenDialogEvent
+    {
+        add { }
+        remove { }
+    }
 
     public float Cooldown => _cooldown;
 
@@ -45,6 +67,81 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         UnitContainer container = Container;
         container.AddComponent<UpgradeComponent, Action<Action?>, Action?>(PlayLevelUp, null, true);
         container.AddComponent<LevelUpExtraHandle, Action?, Action?>(ShowTrain, HideTrain, true);
+        if (this.GetGameData().broken) StartBroken();
+    }
+
+    /// <summary>
+    /// The park opens inside a breakdown: a run's riders of random roles already sit in the train at the repair's
+    /// resume point, and the run ends (and pays) only after <see cref="Continue"/>.
+    /// </summary>
+    private void StartBroken()
+    {
+        if (_currentRollerCoasterCtrl == null)
+        {
+            Log.Warning("[RollerCoaster] _currentRollerCoasterCtrl is null");
+            return;
+        }
+        int riders = this.GetGameData().rollerCoasterCapacity;
+        for (int i = 0; i < riders; i++) this.Spawn(Container, -1);
+        CreateBroken(_currentRollerCoasterCtrl).ForceSetProgress();
+    }
+
+    private RollerCoasterBroken CreateBroken(RollerCoasterCtrl train)
+    {
+        _rollerCoasterBroken = AddChild<RollerCoasterBroken, RollerCoasterCtrl, List<long>, Player?[]>(
+            train, Container.Units, _rollerCoasterInfo.brokenTimelines, true);
+        _rollerCoasterBroken.Done = _onDone;
+        return _rollerCoasterBroken;
+    }
+
+    /// <summary>The run that starts after <paramref name="count"/> more normal runs is a breakdown.</summary>
+    public void MarkBroken(int count)
+    {
+        _emitBroken = true;
+        _brokenCount = count;
+    }
+
+    public void ChangeToStage2() => _rollerCoasterBroken?.ChangeToStage2();
+
+    public void Continue(Action? callback)
+    {
+        bool broken = _rollerCoasterBroken != null;
+        if (_rollerCoasterBroken != null) _rollerCoasterBroken.Continue(callback);
+        else callback?.Invoke();
+        Log.Info("[RollerCoaster] Continue {0}", broken);
+    }
+
+    public void PlayEngineerIdle() => _rollerCoasterBroken?.PlayEngineerIdle();
+
+    public void ResumePlay() => _rollerCoasterBroken?.ResumePlay();
+
+    public void ResumePlay1() => _rollerCoasterBroken?.ResumePlay1();
+
+    public void SetCameraTrackMuted(bool muted) => _rollerCoasterBroken?.SetCameraTrackMuted(muted);
+
+    /// <summary>Each rider without an emoji gets one with that probability, after a delay drawn in the range.</summary>
+    public void ShowEmoji(float probability, string emoji, float minDelay, float maxDelay)
+    {
+        UnitContainer container = Container;
+        foreach (long id in container.Units)
+        {
+            float r = RandomSources.Default.NextFloat();
+            if (probability <= r || container.GetChild<Unit>(id) is not { } unit) continue;
+            UnitEmojiComponent.TryShow(unit, emoji, minDelay + RandomSources.Default.NextFloat() * (maxDelay - minDelay));
+        }
+    }
+
+    internal void RaiseBeginBroken() => RaiseOnce(ref BeginBrokenEvent);
+    internal void RaiseBroken() => RaiseOnce(ref BrokenEvent);
+    internal void RaiseShowIdleView() => RaiseOnce(ref ShowIdleViewEvent);
+    internal void RaiseButtonBroken() => RaiseOnce(ref ButtonBrokenEvent);
+    internal void RaiseButtonHide() => RaiseOnce(ref ButtonHideEvent);
+
+    private static void RaiseOnce(ref Action? handlers)
+    {
+        Action? once = handlers;
+        handlers = null;
+        once?.Invoke();
     }
 
     private void PlayLevelUp(Action? callback)
@@ -63,6 +160,8 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         int index = this.GetGameData().rollerCoasterLevel - 1;
         RollerCoasterCtrl[] trains = _rollerCoasterInfo.rollerCoasterCtrl;
         _currentRollerCoasterCtrl = index >= 0 && index < trains.Length ? trains[index] : null;
+        Player?[] departures = _rollerCoasterInfo.departTimelines;
+        _currentPlayer = index >= 0 && index < departures.Length ? departures[index] : null;
     }
 
     /// <summary>Takes the train of the current ride level, also for a run in progress.</summary>
@@ -70,7 +169,7 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
     {
         SyncCurrentRollerCoaster();
         if (_rollerCoasterOnce != null && _currentRollerCoasterCtrl != null)
-            _rollerCoasterOnce.ChangeRollerCoaster(_currentRollerCoasterCtrl);
+            _rollerCoasterOnce.ChangeRollerCoaster(_currentRollerCoasterCtrl, _currentPlayer);
     }
 
     /// <summary>
@@ -86,7 +185,7 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         }
         foreach (AEvent trigger in _currentRollerCoasterCtrl.TimeTriggers)
         {
-            if (trigger is EmojiEventForGuide guide) guide.Enabled = enable;
+            if (trigger is EmojiEventForGuide guide) guide.enable = enable;
             else if (trigger is EmojiEvent plain) plain.SuppressUntilReset();
         }
     }
@@ -108,9 +207,19 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
             OnRollerCoasterOnceDone(Container.Units);
             return;
         }
-        _rollerCoasterOnce = AddChild<RollerCoasterOnce, RollerCoasterCtrl, List<long>>(_currentRollerCoasterCtrl, Container.Units);
-        _rollerCoasterOnce.Done = _onDone;
-        _rollerCoasterOnce.UpdateEvent = _onProgress;
+        if (_emitBroken && _brokenCount == 0)
+        {
+            CreateBroken(_currentRollerCoasterCtrl).Start();
+        }
+        else
+        {
+            _rollerCoasterOnce = AddChild<RollerCoasterOnce, RollerCoasterCtrl, Player?, List<long>>(
+                _currentRollerCoasterCtrl, _currentPlayer, Container.Units, true);
+            _rollerCoasterOnce.Done = _onDone;
+            _rollerCoasterOnce.UpdateEvent = _onProgress;
+        }
+        // Below 0 the count stays there: later runs are normal until the next mark.
+        if (_emitBroken) _brokenCount -= 1;
     }
 
     private void Release()
@@ -119,7 +228,11 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         for (int i = _wait4Release.Count - 1; i >= 0; i--)
         {
             if (container.NextContainer == null || !container.NextContainer.CanReceiveUnit()) continue;
-            if (container.GetChild<Unit>(_wait4Release[i]) is { } unit) container.AddUnit2NextContainer(unit);
+            if (container.GetChild<Unit>(_wait4Release[i]) is { } unit)
+            {
+                unit.LeaveSeat();
+                container.AddUnit2NextContainer(unit);
+            }
             _wait4Release.RemoveAt(i);
         }
     }
@@ -150,12 +263,22 @@ public sealed class RollerCoaster : Entity, IAwake<RollerCoasterInfo>, IUpdate, 
         RollerCoasterController controller = this.Controller();
         controller.CollectCoins(controller.GameData.finalPrice * riders, true);
         _rollerCoasterOnce = null;
+        _rollerCoasterBroken = null;
     }
 
     public void OnDestroy()
     {
         _wait4Release.Clear();
         _rollerCoasterOnce = null;
+        _rollerCoasterBroken = null;
         _currentRollerCoasterCtrl = null;
+        _currentPlayer = null;
+        _emitBroken = false;
+        _brokenCount = 0;
+        BeginBrokenEvent = null;
+        BrokenEvent = null;
+        ShowIdleViewEvent = null;
+        ButtonBrokenEvent = null;
+        ButtonHideEvent = null;
     }
 }

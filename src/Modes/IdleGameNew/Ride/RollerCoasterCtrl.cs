@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Paths;
+
 namespace IdleGameNew;
 
 /// <summary>
@@ -8,6 +11,9 @@ public sealed class RollerCoasterCtrl
 {
     private readonly bool[] _active;
     private readonly float[] _clipTimes;
+    private readonly Vector3[] _positions;
+    private readonly float[] _yaws;
+    private readonly string?[] _trails;
     private float _previousProgress = -1f;
     private float _curProgress;
     private int _occupyCount;
@@ -20,12 +26,22 @@ public sealed class RollerCoasterCtrl
     public string name = "Train";
     public AEvent[] timeTriggers = [];
     public int[] brakeIndexArray = [];
+    public float carriageDis = 0.2f;
+
+    /// <summary>The timeline-driven driver on the same train, when it has one (breakdown runs use it).</summary>
+    public RollerCoasterForAnimation? forAnimation;
+
+    /// <summary>The track; the train's clip moves the lead body along it from its start (0) to its end (1).</summary>
+    public VertexPath? pathHolder;
 
     public RollerCoasterCtrl(int maxCount = 10)
     {
         this.maxCount = maxCount;
         _active = new bool[maxCount];
         _clipTimes = new float[maxCount];
+        _positions = new Vector3[maxCount];
+        _yaws = new float[maxCount];
+        _trails = new string?[maxCount];
     }
 
     public int Count => count;
@@ -40,6 +56,25 @@ public sealed class RollerCoasterCtrl
         get => _brake;
         set => _brake = value;
     }
+
+    /// <summary>Whether carriage <paramref name="index"/> shows its brake effect (only carriages named by the brake list).</summary>
+    public bool IsBraking(int index) => _brake && index < count && index < brakeIndexArray.Length;
+
+    /// <summary>Where carriage <paramref name="index"/> stands on the track at the last placement.</summary>
+    public Vector3 CarriagePosition(int index) => _positions[index];
+
+    /// <summary>Carriage <paramref name="index"/>'s heading about the vertical axis, in degrees.</summary>
+    public float CarriageYaw(int index) => _yaws[index];
+
+    /// <summary>The trail carriage <paramref name="index"/> shows; none when its trails are out.</summary>
+    public string? TrailOf(int index) => _trails[index];
+
+    public void SetTrail(int index, string trailName)
+    {
+        if ((uint)index < (uint)maxCount) _trails[index] = trailName;
+    }
+
+    public void ClearTrails() => Array.Clear(_trails);
 
     /// <summary>Whether carriage <paramref name="index"/> is shown on the track.</summary>
     public bool IsCarriageActive(int index) => _active[index];
@@ -69,8 +104,11 @@ public sealed class RollerCoasterCtrl
         _previousProgress = _curProgress;
         _curProgress = progress;
         if (lead <= 0f) return lead;
+        float distance = LeadDistance(lead, a);
         for (int i = 0; i < count; i++)
         {
+            if (i > 0) distance -= carriageDis;
+            Place(i, distance);
             float t = baseTime + interval * (count - 1 - i);
             _clipTimes[i] = t;
             _active[i] = t > 0f && t < 1f;
@@ -89,7 +127,25 @@ public sealed class RollerCoasterCtrl
             float t = baseTime + interval * (count - 1 - i);
             _clipTimes[i] = t;
             _active[i] = t > 0f;
+            if (t > 0f && pathHolder != null) Place(i, Math.Min(t, 1f) * pathHolder.Length);
         }
+    }
+
+    // Past the clip's end the carriages behind the lead keep moving until the last reaches the track's end.
+    private float LeadDistance(float lead, float a)
+    {
+        if (pathHolder == null) return 0f;
+        if (lead < 1f) return lead * pathHolder.Length;
+        float beyond = a > 0f ? (lead - 1f) / a : 1f;
+        return carriageDis * (count - 1) * beyond + pathHolder.Length;
+    }
+
+    private void Place(int index, float distance)
+    {
+        if (pathHolder == null) return;
+        _positions[index] = pathHolder.GetPointAtDistance(distance);
+        Vector3 direction = pathHolder.GetDirectionAtDistance(distance);
+        if (direction.X != 0f || direction.Z != 0f) _yaws[index] = MathF.Atan2(direction.X, direction.Z) * (180f / MathF.PI);
     }
 
     // In single precision (p·(a+1)) − a can come out just below 1 at the end: the last carriage would then
@@ -123,6 +179,12 @@ public sealed class RollerCoasterCtrl
     {
         if (count > 0) LevelUpPlays++;
     }
+
+    /// <summary>Seats in boarding order: <see cref="column"/> per carriage of <see cref="maxCount"/>.</summary>
+    public int SeatCount => maxCount * column;
+
+    /// <summary>The seat of rider <paramref name="index"/>; riders past the seats share the last one.</summary>
+    public int GetAmountIndex(int index) => Math.Min(index, SeatCount - 1);
 
     public void Occupy() => _occupyCount++;
 

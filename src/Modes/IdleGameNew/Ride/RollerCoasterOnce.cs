@@ -1,5 +1,5 @@
-using System.Globalization;
 using Game;
+using Player = TimelinePlayer.TimelinePlayer;
 
 namespace IdleGameNew;
 
@@ -7,20 +7,26 @@ namespace IdleGameNew;
 /// One normal run of the ride: a game-time timer of <c>rollerCoasterTime</c> drives the train, and the run
 /// answers the train's triggers for as long as it lasts (moving its answers along when the train is swapped).
 /// </summary>
-public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<long>>, IDestroy
+public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, Player?, List<long>>, IDestroy
 {
     private RollerCoasterCtrl? _rollerCoasterCtrl;
+    private Player? _player;
     private List<long> _units = null!;
     private float _progress;
+    private Unit?[] _riderBuffer = [];
     private readonly Action<int, int> _onReach;
     private readonly Func<int, int, string?> _nodeContent;
     private readonly Action<int, int> _onNode;
+    private readonly Func<int, int, Unit?[]> _riders;
+    private readonly Func<int> _ridersCount;
 
     public RollerCoasterOnce()
     {
         _onReach = OnReachEvent;
         _nodeContent = GetReachNodeContent;
         _onNode = OnReachNodeAction;
+        _riders = GetRollerCoasterUnit;
+        _ridersCount = GetUnitsCount;
     }
 
     public Action<List<long>>? Done { get; set; }
@@ -29,7 +35,7 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
 
     public RollerCoasterCtrl? Train => _rollerCoasterCtrl;
 
-    public void Awake(RollerCoasterCtrl train, List<long> units)
+    public void Awake(RollerCoasterCtrl train, Player? departure, List<long> units)
     {
         _units = units;
         _progress = 0f;
@@ -38,11 +44,14 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
         WaitComponent wait = AddComponent<WaitComponent, float>(data.rollerCoasterTime, true);
         wait.ProgressChanged = OnProgress;
         wait.Done = OnDone;
+        // The departure scene lasts the run's time; it does not follow the game speed.
+        _player = departure;
+        departure?.PlayWithDuration(data.rollerCoasterTime);
         SyncUnits();
     }
 
     /// <summary>Swaps the train mid-run: the old one is hidden and the run's answers move to the new one.</summary>
-    public void ChangeRollerCoaster(RollerCoasterCtrl train)
+    public void ChangeRollerCoaster(RollerCoasterCtrl train, Player? departure)
     {
         if (_rollerCoasterCtrl is { } old)
         {
@@ -51,39 +60,55 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
             old.UpdateAnimation(0f);
             old.ForceUpdateAnimation();
         }
-        StartTrain(train, this.GetGameData(), _progress);
+        _player?.Stop();
+        GameData data = this.GetGameData();
+        StartTrain(train, data, _progress);
+        _player = departure;
+        departure?.PlayWithDuration(_progress * departure.Duration, data.rollerCoasterTime);
         SyncUnits();
     }
 
     public void SyncUnits()
     {
-        RollerCoasterCtrl? train = _rollerCoasterCtrl;
-        if (train == null) return;
+        if (_rollerCoasterCtrl != null) SeatRiders(Parent?.Parent as UnitContainer, _units, _rollerCoasterCtrl);
+    }
+
+    /// <summary>Seats rider i in seat i (the last seat past the seats), shown and sitting.</summary>
+    internal static void SeatRiders(UnitContainer? container, List<long> units, RollerCoasterCtrl train)
+    {
         train.ClearOccupy();
-        for (int i = 0; i < _units.Count; i++) train.Occupy();
+        for (int i = 0; i < units.Count; i++)
+        {
+            if (container?.GetChild<Unit>(units[i]) is { } rider) rider.Seat(train, train.GetAmountIndex(i));
+            train.Occupy();
+        }
     }
 
     public int GetAddCount(int index, int column) => Math.Clamp(_units.Count - index * column, 0, column);
 
     public int GetUnitsCount() => _units.Count;
 
+    /// <summary>
+    /// The riders of carriage <paramref name="index"/> (empty places past the run's riders). The array is reused:
+    /// a trigger reads it within its answer.
+    /// </summary>
     public Unit?[] GetRollerCoasterUnit(int index, int column)
     {
-        var riders = new Unit?[column];
+        if (_riderBuffer.Length != column) _riderBuffer = new Unit?[column];
         UnitContainer? container = Parent?.Parent as UnitContainer;
         for (int k = 0; k < column; k++)
         {
             int i = index * column + k;
-            if (i < _units.Count) riders[k] = container?.GetChild<Unit>(_units[i]);
+            _riderBuffer[k] = i < _units.Count ? container?.GetChild<Unit>(_units[i]) : null;
         }
-        return riders;
+        return _riderBuffer;
     }
 
     public string? GetReachNodeContent(int index, int column)
     {
         int riders = GetAddCount(index, column);
         if (riders == 0) return null;
-        return "+" + RoundHalfEven(this.GetGameData().nodePrice * riders);
+        return ParkTexts.Plus(this.GetGameData().nodePrice * riders);
     }
 
     /// <summary>
@@ -97,18 +122,18 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
         controller.CollectCoins(controller.GameData.nodePrice * _units.Count, false);
     }
 
-    public void OnReachEvent(int index, int column)
+    public void OnReachEvent(int index, int column) => ShowCarriageEnd(this, _units.Count, index, column);
+
+    /// <summary>A loaded carriage at the ride's end shows its riders' end price and says so; the run pays at its end.</summary>
+    internal static void ShowCarriageEnd(Entity run, int runRiders, int index, int column)
     {
-        int riders = GetAddCount(index, column);
+        int riders = Math.Clamp(runRiders - index * column, 0, column);
         if (riders == 0) return;
-        RollerCoasterController controller = this.Controller();
-        controller.ShowFloatText("+" + RoundHalfEven(controller.GameData.finalPrice * riders));
+        RollerCoasterController controller = run.Controller();
+        controller.ShowFloatText(ParkTexts.Plus(controller.GameData.finalPrice * riders));
         controller.CollectCoinEffect();
         controller.ReachEnd(index, column);
     }
-
-    internal static string RoundHalfEven(float value) =>
-        MathF.Round(value, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
 
     private void StartTrain(RollerCoasterCtrl train, GameData data, float progress)
     {
@@ -146,6 +171,10 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
                 node.ContentFunc = _nodeContent;
                 node.NodeAction = _onNode;
             }
+            else if (trigger is EmojiEvent emoji) emoji.GetUnitFunc = _riders;
+            else if (trigger is EmojiEventForGuide guide) guide.GetUnitFunc = _riders;
+            else if (trigger is ScreamEvent scream) scream.GetUnitsCount = _ridersCount;
+            else if (trigger is SingleRoleScreamEvent single) single.GetUnitsCount = _ridersCount;
         }
     }
 
@@ -159,6 +188,10 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
                 node.ContentFunc = null;
                 node.NodeAction = null;
             }
+            else if (trigger is EmojiEvent emoji && emoji.GetUnitFunc == _riders) emoji.GetUnitFunc = null;
+            else if (trigger is EmojiEventForGuide guide && guide.GetUnitFunc == _riders) guide.GetUnitFunc = null;
+            else if (trigger is ScreamEvent scream && scream.GetUnitsCount == _ridersCount) scream.GetUnitsCount = null;
+            else if (trigger is SingleRoleScreamEvent single && single.GetUnitsCount == _ridersCount) single.GetUnitsCount = null;
         }
     }
 
@@ -170,6 +203,7 @@ public sealed class RollerCoasterOnce : Entity, IAwake<RollerCoasterCtrl, List<l
             train.SetActive(false);
         }
         _rollerCoasterCtrl = null;
+        _player = null;
         Done = null;
         UpdateEvent = null;
     }

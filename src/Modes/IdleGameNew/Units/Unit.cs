@@ -43,6 +43,48 @@ public sealed class Unit : Entity, IAwake<object?>, IDestroy
         IdleParam = false;
         WalkParam = 0;
         Yaw = 0f;
+        Active = true;
+        Layer = Const.NormalLayer;
+        SeatTrain = null;
+        SeatIndex = -1;
+        SitCount = 0;
+    }
+
+    /// <summary>Whether the character object is shown (the station keeps its riders out of sight).</summary>
+    public bool Active { get; set; } = true;
+
+    /// <summary>The engine layer of the character's object tree.</summary>
+    public string Layer { get; set; } = Const.NormalLayer;
+
+    /// <summary>The train the visitor sits in, with its seat; none while it walks.</summary>
+    public RollerCoasterCtrl? SeatTrain { get; private set; }
+
+    public int SeatIndex { get; private set; } = -1;
+
+    /// <summary>The "SitCar" trigger, counted each time it is set.</summary>
+    public int SitCount { get; private set; }
+
+    /// <summary>Sits the visitor in a seat of a train: parented to it, shown, sitting.</summary>
+    public void Seat(RollerCoasterCtrl train, int seat)
+    {
+        SeatTrain = train;
+        SeatIndex = seat;
+        Layer = Const.NormalLayer;
+        Active = true;
+        PlaySit();
+    }
+
+    public void LeaveSeat()
+    {
+        SeatTrain = null;
+        SeatIndex = -1;
+    }
+
+    public void PlaySit()
+    {
+        IdleParam = false;
+        WalkParam = 0;
+        SitCount++;
     }
 
     public void UpdateInfo() => EnterTime = ParkTime.LevelTime;
@@ -74,6 +116,7 @@ public sealed class Unit : Entity, IAwake<object?>, IDestroy
     public void OnDestroy()
     {
         PositionChangedEvent = null;
+        SeatTrain = null;
         object? character = Character;
         Character = null;
         if (character != null && IScene is Entity scene && scene.GetComponent<RollerCoasterController>() is { } controller)

@@ -33,7 +33,8 @@ public sealed class UnitContainer : Entity, IAwake, IDestroy
 
     public Unit AddUnit(object? character)
     {
-        Unit unit = AddChild<Unit, object?>(character);
+        // Visitors come and go all the time: their entities are pooled so a flowing park allocates none.
+        Unit unit = AddChild<Unit, object?>(character, true);
         InternalAddUnit(unit);
         return unit;
     }
