@@ -27,32 +27,32 @@ public sealed class HouseScriptTests : IDisposable
         _host = ScriptLayerStart.Run(_dataFolder, null, out _server);
         Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:House")!);
         _host.Step(2);
-        Assert.StartsWith("mode=House done=0 total=18 queue=0", Report());
+        Assert.StartsWith("mode=House done=0 total=21 queue=0", Report());
 
-        // The house builds the floor, walls and furniture by itself; the player presses on for the roof and the yard.
-        Assert.True(_host.StepUntil(() => Number("done") == 12 && Number("queue") == 0, 60 * 60), Report());
+        // The house builds the floor, walls, paint and furniture by itself; the player presses on for the roof and the yard.
+        Assert.True(_host.StepUntil(() => Number("done") == 15 && Number("queue") == 0, 60 * 60), Report());
         for (int press = 0; press < 6; press++) Press("next");
         Assert.Equal(6, Number("queue"));
-        Assert.True(_host.StepUntil(() => Number("done") == 18 && Number("queue") == 0, 60 * 30), Report());
+        Assert.True(_host.StepUntil(() => Number("done") == 21 && Number("queue") == 0, 60 * 30), Report());
 
-        Assert.Contains("finished=101,102,103,104,105 ", Report());
-        Assert.Contains("shown=101:1111111111,102:11111,103:1111,104:111,105:000 last=true (105/2)", Report());
+        Assert.Contains("finished=101,102,103,104,105,106 ", Report());
+        Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 last=true (106/2)", Report());
 
         // Cleared, then restored from the saved progress: everything at once, nothing queued, no finish replayed
         // through the queue (a restore reports finished tasks again, without animation).
         Press("clear");
-        Assert.Contains("shown=101:0000000000,102:00000,103:0000,104:000,105:111 ", Report());
+        Assert.Contains("shown=101:0000000000,102:00000,103:0,104:0000,105:000,106:111 ", Report());
         Press("restore");
         Assert.Contains("queue=0 ", Report());
-        Assert.Contains("shown=101:1111111111,102:11111,103:1111,104:111,105:000 ", Report());
+        Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 ", Report());
 
         // Leaving and coming back is a restart of the mode: the saved progress shows the built house at once.
         Press("release");
         _host.Step(2);
         Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:House")!);
         _host.Step(2);
-        Assert.StartsWith("mode=House done=18 total=18 queue=0 finished=101,102,103,104,105 ", Report());
-        Assert.Contains("shown=101:1111111111,102:11111,103:1111,104:111,105:000 ", Report());
+        Assert.StartsWith("mode=House done=21 total=21 queue=0 finished=101,102,103,104,105,106 ", Report());
+        Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 ", Report());
         Assert.Contains("HouseProgress", GameUtility.GetStorageData("host"));
         Assert.Empty(_log.Errors);
     }

@@ -15,8 +15,8 @@ public sealed class HouseDriver : ModeDriver
     public const float AutoStepSeconds = 0.8f;
     public const float FirstStepSeconds = 1f;
 
-    /// <summary>Server steps the house builds by itself on opening: the floor, walls and furniture; the rest is the player's.</summary>
-    public const int AutoplaySteps = 12;
+    /// <summary>Server steps the house builds by itself on opening: the floor, walls, paint and furniture; the rest is the player's.</summary>
+    public const int AutoplaySteps = 15;
 
     private BhvHouse _house = null!;
     private BhvCameraController _camera = null!;

@@ -13,10 +13,10 @@ namespace Game.Hotfix;
 /// </summary>
 public static class HouseSampleBuilder
 {
-    public const int Floor = 101, Walls = 102, Furniture = 103, Roof = 104, Debris = 105;
+    public const int Floor = 101, Walls = 102, Paint = 103, Furniture = 104, Roof = 105, Debris = 106;
 
     /// <summary>Task id and server steps, in the order the script layer plays them.</summary>
-    public static readonly (int Id, int FullStep)[] Plan = [(Floor, 4), (Walls, 4), (Furniture, 4), (Roof, 3), (Debris, 3)];
+    public static readonly (int Id, int FullStep)[] Plan = [(Floor, 4), (Walls, 4), (Paint, 3), (Furniture, 4), (Roof, 3), (Debris, 3)];
 
     public const int ClickSound = 1, ScrubSound = 2, WhooshSound = 3;
 
@@ -29,6 +29,8 @@ public static class HouseSampleBuilder
     private static readonly Material s_table = new(new Color(0.5f, 0.32f, 0.2f), "table");
     private static readonly Material s_lamp = new(new Color(1f, 0.9f, 0.45f), "lamp glow");
     private static readonly Material s_debris = new(new Color(0.5f, 0.38f, 0.26f), "debris brown");
+    private static readonly Material s_paint = new(new Color(0.55f, 0.75f, 0.9f), "new paint");
+    private static readonly Material s_roller = new(new Color(0.95f, 0.85f, 0.3f), "roller");
     private static readonly Material s_shelf = new(new Color(0.35f, 0.6f, 0.55f), "shelf");
 
     public static BhvHouse Build(Transform parent)
@@ -42,12 +44,15 @@ public static class HouseSampleBuilder
 
         BuildFloor(root.Transform, anims.Transform);
         BuildWalls(root.Transform, anims.Transform);
+        BhvHouseTaskTool roller = BuildRoller(root.Transform);
+        BuildPaint(root.Transform, anims.Transform);
         BuildFurniture(root.Transform, anims.Transform);
         BuildRoof(root.Transform, anims.Transform);
         BuildDebris(root.Transform, anims.Transform);
 
         BhvHouse house = root.AddComponent<BhvHouse>();
         house.Id = 1;
+        house.TaskTools = [roller];
         house.CameraSetting.DefaultAngle = new Vector2(28f, 0f);
         house.CameraSetting.DefaultDistance = 17f;
         house.CameraSetting.LookAtOffset = new Vector3(0f, 1.5f, 0f);
@@ -110,6 +115,49 @@ public static class HouseSampleBuilder
         SceneObject step = Step(task, name, foot);
         Piece(name + "Wall", step.Transform, MeshShapes.Cube(), s_wall, new Vector3(0f, size.Y * 0.5f, 0f), size);
         Piece(name + "Skirting", step.Transform, MeshShapes.Cube(), s_trim, new Vector3(0f, 0.1f, 0f), new Vector3(size.X + 0.02f, 0.2f, size.Z + 0.02f));
+    }
+
+    // The roller the painters use: copies of it roll up the wall, the original lies in the yard.
+    private static BhvHouseTaskTool BuildRoller(Transform house)
+    {
+        var tools = new SceneObject("Tools", house);
+        var roller = new SceneObject("Roller1", tools.Transform);
+        roller.Transform.Position = new Vector3(-1.8f, 0.2f, -4.2f);
+        Piece("Drum", roller.Transform, MeshShapes.Cylinder(16), s_roller, Vector3.Zero, new Vector3(0.25f, 0.9f, 0.25f)).Transform.LocalRotation = Quaternion.Euler(0f, 0f, 90f);
+        Piece("Handle", roller.Transform, MeshShapes.Cube(), s_trim, new Vector3(0f, -0.4f, -0.35f), new Vector3(0.08f, 0.9f, 0.08f)).Transform.LocalRotation = Quaternion.Euler(-40f, 0f, 0f);
+        BhvHouseTaskTool tool = roller.AddComponent<BhvHouseTaskTool>();
+        tool.ToolType = HouseTaskStepToolType.Roller1;
+        return tool;
+    }
+
+    // The back wall gets a new colour in three strokes of the roller, bottom to top.
+    private static void BuildPaint(Transform house, Transform anims)
+    {
+        BhvRollerPaintStepAnim stroke = new SceneObject("PaintAnim", anims).AddComponent<BhvRollerPaintStepAnim>();
+        stroke.TaskTool = HouseTaskStepToolType.Roller1;
+        stroke.ActionTime = 1.2f;
+        stroke.ActionSoundId = ScrubSound;
+        BhvHouseTask task = Task(house, "Paint", Paint, null);
+        task.BaseStepAnimMgr = task.SceneObject.AddComponent<BhvTaskStepAnimMgr>();
+        task.BaseStepAnimMgr.ActionAnim = stroke;
+        task.SplitStep = 3;
+        SceneObject coat = Step(task, "BackCoat", new Vector3(0f, 0.2f, 2.87f));
+        coat.Transform.LocalScale = new Vector3(7.6f, 2.6f, 0.04f);
+        MeshRenderer renderer = coat.AddComponent<MeshRenderer>();
+        renderer.Mesh = Raised(MeshShapes.Cube());
+        renderer.Material = s_paint;
+        // The stroke ends at the top of the coat.
+        new SceneObject("End", coat.Transform).Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+    }
+
+    // The mesh standing on its base instead of around its centre, so that a stroke starts at the foot.
+    private static Mesh Raised(Mesh mesh)
+    {
+        Vector3[] vertices = mesh.Vertices;
+        for (int i = 0; i < vertices.Length; i++) vertices[i] += new Vector3(0f, 0.5f, 0f);
+        mesh.Vertices = vertices;
+        mesh.RecalculateBounds();
+        return mesh;
     }
 
     // Each piece of furniture comes in its own way: the sofa drops in, the table shows leg by leg, the lamp grows.
