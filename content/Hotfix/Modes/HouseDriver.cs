@@ -1,5 +1,6 @@
 using Building.Runtime;
 using Engine;
+using Engine.Rendering;
 using QVGames.Building;
 
 namespace Game.Hotfix;
@@ -20,6 +21,7 @@ public sealed class HouseDriver : ModeDriver
 
     private BhvHouse _house = null!;
     private BhvCameraController _camera = null!;
+    private InputController _input = null!;
     private HouseProgress _progress = new();
     private readonly Dictionary<int, int> _queued = new();
     private readonly List<int> _finished = new();
@@ -32,7 +34,7 @@ public sealed class HouseDriver : ModeDriver
 
     protected override string Title => "House";
 
-    protected override string Keys => "N step  R restore  C clear  F finish  G cheer  P auto  Esc lobby";
+    protected override string Keys => "N step  R restore  C clear  F finish  G cheer  P auto  drag/wheel: turn, zoom";
 
     protected override string Status
     {
@@ -50,11 +52,25 @@ public sealed class HouseDriver : ModeDriver
 
     protected override void OnAwake()
     {
-        View(new Vector3(0f, 8.5f, -15f), new Vector3(27f, 0f, 0f), new Color(0.62f, 0.8f, 0.95f));
+        Camera eye = View(new Vector3(0f, 8.5f, -15f), new Vector3(27f, 0f, 0f), new Color(0.62f, 0.8f, 0.95f));
         SoundUtility.InjectSoundPlayer(new HouseSoundPlayer(Transform));
         _house = HouseSampleBuilder.Build(Transform);
-        _camera = new SceneObject("HouseCameraCtrl", Transform).AddComponent<BhvCameraController>();
+        _input = new InputController();
+        _input.Init(0.05f, 0.05f);
+        var controller = new SceneObject("HouseCameraCtrl", Transform);
+        controller.SetActive(false);
+        _camera = controller.AddComponent<BhvCameraController>();
+        _camera.CtrlCameraTran = eye.Transform;
+        _camera.InputController = _input;
+        if (Transform.Find("ModeSun") is { } sun)
+        {
+            _camera.lightFollower = sun.SceneObject.AddComponent<LightFollower>();
+            _camera.lightFollower.target = eye.Transform;
+        }
+        controller.SetActive(true);
+        _camera.CameraAnimEnable = true;
         _house.Init(_camera);
+        _camera.SetLookTarget(_house.Transform, _house.CameraSetting);
         foreach (BhvHouseTask task in _house.Tasks)
         {
             int id = task.Id;
@@ -68,6 +84,8 @@ public sealed class HouseDriver : ModeDriver
     public override void Leave()
     {
         _house.Release();
+        _camera.Release();
+        _input.Release();
         SoundUtility.InjectSoundPlayer(null);
     }
 

@@ -54,7 +54,10 @@ public static class HouseSampleBuilder
         house.Id = 1;
         house.TaskTools = [roller];
         house.CameraSetting.DefaultAngle = new Vector2(28f, 0f);
-        house.CameraSetting.DefaultDistance = 17f;
+        house.CameraSetting.DefaultDistance = 18f;
+        house.CameraSetting.MinDistance = 8f;
+        house.CameraSetting.MaxDistance = 32f;
+        house.CameraSetting.MinAngleY = 12f;
         house.CameraSetting.LookAtOffset = new Vector3(0f, 1.5f, 0f);
         return house;
     }
@@ -67,6 +70,11 @@ public static class HouseSampleBuilder
         task.Id = id;
         return task;
     }
+
+    // The view each step turns the camera to: (house step, pitch, yaw, distance). Steps between keys blend the
+    // numbers, so the yaws stay on one side of 0 rather than wrapping through 360.
+    private static StepKeyCameraAngle[] Keys(params (int Step, float Pitch, float Yaw, float Distance)[] keys) =>
+        keys.Select(k => new StepKeyCameraAngle { Key = k.Step, Angle = new Vector2(k.Pitch, k.Yaw), Distance = k.Distance }).ToArray();
 
     private static SceneObject Step(BhvHouseTask task, string name, Vector3 position)
     {
@@ -87,7 +95,7 @@ public static class HouseSampleBuilder
         click.length = 0.1f;
         grow.AddSubTaskStep(click);
         BhvHouseTask task = Task(house, "Floor", Floor, grow);
-        task.CameraAngles = [new StepKeyCameraAngle { Key = 0, Angle = new Vector2(40f, 340f), Distance = 15f }, new StepKeyCameraAngle { Key = 9, Angle = new Vector2(35f, 20f), Distance = 15f }];
+        task.CameraAngles = Keys((0, 40f, -20f, 16f), (9, 35f, 20f, 16f));
         for (int i = 0; i < 10; i++)
         {
             SceneObject board = Step(task, "Board" + i, new Vector3(-3.2f + (i % 5) * 1.6f, 0.08f, i < 5 ? 1.5f : -1.5f));
@@ -103,6 +111,7 @@ public static class HouseSampleBuilder
         rise.ScaleAxis = ScaleAxisType.Y;
         rise.length = 0.6f;
         BhvHouseTask task = Task(house, "Walls", Walls, rise);
+        task.CameraAngles = Keys((0, 30f, -30f, 18f), (4, 30f, 30f, 18f));
         Wall(task, "Back", new Vector3(0f, 0f, 3f), new Vector3(8.2f, 3f, 0.2f));
         Wall(task, "Left", new Vector3(-4f, 0f, 0f), new Vector3(0.2f, 3f, 6.2f));
         Wall(task, "Right", new Vector3(4f, 0f, 0f), new Vector3(0.2f, 3f, 6.2f));
@@ -141,6 +150,7 @@ public static class HouseSampleBuilder
         task.BaseStepAnimMgr = task.SceneObject.AddComponent<BhvTaskStepAnimMgr>();
         task.BaseStepAnimMgr.ActionAnim = stroke;
         task.SplitStep = 3;
+        task.CameraAngles = Keys((0, 20f, 0f, 15f), (2, 25f, 0f, 15f));
         SceneObject coat = Step(task, "BackCoat", new Vector3(0f, 0.2f, 2.87f));
         coat.Transform.LocalScale = new Vector3(7.6f, 2.6f, 0.04f);
         MeshRenderer renderer = coat.AddComponent<MeshRenderer>();
@@ -164,6 +174,7 @@ public static class HouseSampleBuilder
     private static void BuildFurniture(Transform house, Transform anims)
     {
         BhvHouseTask task = Task(house, "Furniture", Furniture, null);
+        task.CameraAngles = Keys((0, 35f, -15f, 14f), (3, 35f, 15f, 14f));
 
         SceneObject sofa = Step(task, "Sofa", new Vector3(-1.8f, 0.15f, 2.1f));
         Piece("Seat", sofa.Transform, MeshShapes.Cube(), s_sofa, new Vector3(0f, 0.25f, 0f), new Vector3(2.4f, 0.5f, 0.9f));
@@ -225,6 +236,7 @@ public static class HouseSampleBuilder
         fall.Ease = EaseKind.OutBounce;
         fall.length = 0.7f;
         BhvHouseTask task = Task(house, "Roof", Roof, fall);
+        task.CameraAngles = Keys((0, 30f, -40f, 22f), (2, 30f, 40f, 22f));
         SceneObject left = Step(task, "RoofLeft", new Vector3(-2.1f, 4.1f, 0f));
         Piece("Slab", left.Transform, MeshShapes.Cube(), s_roof, Vector3.Zero, new Vector3(4.9f, 0.25f, 7f)).Transform.LocalRotation = Quaternion.Euler(0f, 0f, 30f);
         SceneObject right = Step(task, "RoofRight", new Vector3(2.1f, 4.1f, 0f));
@@ -243,6 +255,7 @@ public static class HouseSampleBuilder
         lift.length = 0.6f;
         BhvHouseTask task = Task(house, "Debris", Debris, lift);
         task.BaseTaskAction = HouseTaskAction.Deactive;
+        task.CameraAngles = Keys((0, 25f, 0f, 22f), (2, 25f, 0f, 22f));
         Vector3[] spots = [new(-2.8f, 0.4f, -5.5f), new(3f, 0.3f, -4.8f), new(2.2f, 0.5f, -7f)];
         for (int i = 0; i < spots.Length; i++)
         {
