@@ -55,14 +55,20 @@ public sealed class HouseDriver : ModeDriver
         Camera eye = View(new Vector3(0f, 8.5f, -15f), new Vector3(27f, 0f, 0f), new Color(0.62f, 0.8f, 0.95f));
         SoundUtility.InjectSoundPlayer(new HouseSoundPlayer(Transform));
         _house = HouseSampleBuilder.Build(Transform);
+        var view = new SceneObject("HouseView", Transform);
+        BhvBuildingProjectConfiguration config = view.AddComponent<BhvBuildingProjectConfiguration>();
+        config.mainLight = Transform.Find("ModeSun")?.GetComponent<Light>();
         _input = new InputController();
-        _input.Init(0.05f, 0.05f);
-        var controller = new SceneObject("HouseCameraCtrl", Transform);
+        _input.Init(config.PanThresholdUnits, config.ZoomThresholdUnits);
+        var controller = new SceneObject("HouseCameraCtrl", view.Transform);
         controller.SetActive(false);
         _camera = controller.AddComponent<BhvCameraController>();
+        ShadowDistanceModifer shadows = controller.AddComponent<ShadowDistanceModifer>();
+        shadows.shadowDistance = 2f;
+        shadows.maxDistance = 60f;
         _camera.CtrlCameraTran = eye.Transform;
         _camera.InputController = _input;
-        if (Transform.Find("ModeSun") is { } sun)
+        if (config.mainLight is { } sun)
         {
             _camera.lightFollower = sun.SceneObject.AddComponent<LightFollower>();
             _camera.lightFollower.target = eye.Transform;
