@@ -13,6 +13,7 @@ namespace Game.Hotfix;
 /// </summary>
 public sealed class HouseDriver : ModeDriver
 {
+    public const string ModeName = "House";
     public const float AutoStepSeconds = 0.8f;
     public const float FirstStepSeconds = 1f;
 
@@ -31,6 +32,8 @@ public sealed class HouseDriver : ModeDriver
     private string _last = "-";
 
     public static HouseDriver? Current => SampleModes.Current as HouseDriver;
+
+    public static ModeDriver Create(SceneObject root) => root.AddComponent<HouseDriver>();
 
     protected override string Title => "House";
 

@@ -3,12 +3,12 @@ using Engine;
 namespace Game.Hotfix;
 
 /// <summary>
-/// The modes this script layer opens: the ice rescue, the egg line, the popcorn factory and the house. Each is built from
+/// The mini-games this script layer opens: the ice rescue, the egg line and the popcorn factory. Each is built from
 /// its sample scene, driven through its bound members by a driver, and pays its coins into the wallet.
 /// </summary>
 public static class SampleModes
 {
-    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "House"];
+    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn"];
 
     /// <summary>The driver of the mode now open; null in the lobby.</summary>
     public static ModeDriver? Current { get; private set; }
@@ -24,16 +24,20 @@ public static class SampleModes
     {
         if (Array.IndexOf(Names, mode) < 0) return false;
         if (dryRun) return true;
-        Close();
-        Main.Instance?.State.ShowView(false);
-        var root = new SceneObject("Mode " + mode);
-        Current = mode switch
+        return Open(mode, root => mode switch
         {
             "IceRescue" => root.AddComponent<IceRescueDriver>(),
             "EggLine" => root.AddComponent<EggLineDriver>(),
-            "House" => root.AddComponent<HouseDriver>(),
             _ => root.AddComponent<PopcornDriver>(),
-        };
+        });
+    }
+
+    /// <summary>Opens a mode whose driver <paramref name="create"/> adds to the mode's root, in place of the open one.</summary>
+    public static bool Open(string mode, Func<SceneObject, ModeDriver> create)
+    {
+        Close();
+        Main.Instance?.State.ShowView(false);
+        Current = create(new SceneObject("Mode " + mode));
         Log.Info("[Modes] opened " + mode);
         return true;
     }
