@@ -1,5 +1,7 @@
 using Engine;
+using AppFramework;
 using Engine.Animation;
+using Engine.Particles;
 using Engine.Rendering;
 using Engine.Tweening;
 using QVGames.Building;
@@ -53,6 +55,8 @@ public static class HouseSampleBuilder
         BhvHouse house = root.AddComponent<BhvHouse>();
         house.Id = 1;
         house.TaskTools = [roller];
+        house.TaskSuccEff = Burst("Confetti", root.Transform, new Vector3(0f, 3.5f, 0f), 80, 6f, new Color(1f, 0.8f, 0.2f), new Color(0.3f, 0.7f, 1f));
+        house.TaskStepEffs = [new TaskStepSuccessEffect { EffectType = HouseTaskStepEffType.Effect1, Effect = Burst("Dust", root.Transform, Vector3.Zero, 14, 1.5f, new Color(0.85f, 0.8f, 0.7f), new Color(0.7f, 0.65f, 0.55f)) }];
         house.CameraSetting.DefaultAngle = new Vector2(28f, 0f);
         house.CameraSetting.DefaultDistance = 18f;
         house.CameraSetting.MinDistance = 8f;
@@ -94,6 +98,9 @@ public static class HouseSampleBuilder
         click.soundId = ClickSound;
         click.length = 0.1f;
         grow.AddSubTaskStep(click);
+        BhvTaskStepEffect dust = obj.AddComponent<BhvTaskStepEffect>();
+        dust.length = 0.1f;
+        grow.AddSubTaskStep(dust);
         BhvHouseTask task = Task(house, "Floor", Floor, grow);
         task.CameraAngles = Keys((0, 40f, -20f, 16f), (9, 35f, 20f, 16f));
         for (int i = 0; i < 10; i++)
@@ -146,6 +153,7 @@ public static class HouseSampleBuilder
         stroke.TaskTool = HouseTaskStepToolType.Roller1;
         stroke.ActionTime = 1.2f;
         stroke.ActionSoundId = ScrubSound;
+        stroke.StepEffType = HouseTaskStepEffType.Effect1;
         BhvHouseTask task = Task(house, "Paint", Paint, null);
         task.BaseStepAnimMgr = task.SceneObject.AddComponent<BhvTaskStepAnimMgr>();
         task.BaseStepAnimMgr.ActionAnim = stroke;
@@ -262,6 +270,36 @@ public static class HouseSampleBuilder
             SceneObject box = Step(task, "Rubble" + i, spots[i]);
             Piece("Box", box.Transform, MeshShapes.Cube(), s_debris, Vector3.Zero, new Vector3(0.9f, 0.8f + i * 0.2f, 0.9f)).Transform.LocalRotation = Quaternion.Euler(0f, 20f * i + 10f, 0f);
         }
+    }
+
+    // A one-shot burst of particles, played by the house: confetti for a finished task, dust where a step lands.
+    private static ParticleEffect Burst(string name, Transform parent, Vector3 localPosition, int count, float speed, Color from, Color to)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.SetActive(false);
+        obj.Transform.LocalPosition = localPosition;
+        obj.Transform.Rotation = Quaternion.Euler(-90f, 0f, 0f);
+        ParticleSystem particles = obj.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = false;
+        particles.Loop = false;
+        particles.Duration = 0.5f;
+        particles.RateOverTime = 0f;
+        particles.Bursts = [new ParticleBurst(0f, count)];
+        particles.StartLifetime = new ParticleRange(0.6f, 1.1f);
+        particles.StartSpeed = new ParticleRange(speed * 0.6f, speed);
+        particles.StartSize = new ParticleRange(0.12f, 0.25f);
+        particles.StartColor = from;
+        particles.StartColorTo = to;
+        particles.ColorOverLifetime = true;
+        particles.DeathColor = new Color(1f, 1f, 1f, 0f);
+        particles.ConeAngle = 40f;
+        particles.Radius = 0.3f;
+        particles.GravityModifier = 0.8f;
+        particles.SimulationSpace = ParticleSpace.World;
+        ParticleEffect effect = obj.AddComponent<ParticleEffect>();
+        effect.particles = [particles];
+        obj.SetActive(true);
+        return effect;
     }
 
     private static SceneObject Piece(string name, Transform parent, Mesh mesh, Material material, Vector3 localPosition, Vector3 scale)

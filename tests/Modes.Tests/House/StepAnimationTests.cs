@@ -116,6 +116,30 @@ public sealed class StepAnimationTests
         Assert.InRange(late.Played[0] - t0, 0.25f, 0.27f);
     }
 
+    [Fact]
+    public void A_member_and_its_sub_steps_all_reporting_the_end_finish_the_step_once()
+    {
+        using var host = new TestHost();
+        SceneObject step = StepWithChildren(0);
+        var obj = new SceneObject("anim");
+        BhvTaskStepScale grow = obj.AddComponent<BhvTaskStepScale>();
+        grow.length = 0.2f;
+        TimedSubStep first = obj.AddComponent<TimedSubStep>();
+        TimedSubStep second = obj.AddComponent<TimedSubStep>();
+        first.length = 0.1f;
+        second.length = 0.3f;
+        grow.AddSubTaskStep(first);
+        grow.AddSubTaskStep(second);
+        int finished = 0;
+
+        grow.PlayStepAnim(new TaskStep { Tran = step.Transform, FinishCB = () => finished++ });
+        host.Step(50, 0.01f);
+
+        Assert.Single(first.Played);
+        Assert.Single(second.Played);
+        Assert.Equal(1, finished);
+    }
+
     [Theory]
     [InlineData("scale")]
     [InlineData("move")]
