@@ -128,6 +128,22 @@ public sealed class OrbitCameraTests
     }
 
     [Fact]
+    public void A_wall_close_in_front_of_the_look_at_point_holds_the_camera_at_half_the_least_distance()
+    {
+        using var host = new TestHost();
+        var setting = new CameraSetting { IgnoreCollision = false, DefaultAngle = new Vector2(0f, 0f), DefaultDistance = 20f, MinAngleY = -10f };
+        (BhvCameraController camera, Transform target, _) = Rig(setting);
+        host.Step();
+        // The camera stands 20 behind the house (-z); a wall 1 unit out blocks the view.
+        var wall = new SceneObject("wall");
+        wall.Transform.Position = new Vector3(0f, 0f, -1f);
+        wall.AddComponent<Engine.Physics.BoxCollider>().Size = new Vector3(10f, 10f, 0.1f);
+        host.Step(3);
+
+        Assert.Equal(2.5f, camera.DistanceOrbital, 2);
+    }
+
+    [Fact]
     public void Idle_seconds_ease_the_view_back_and_input_cancels_it()
     {
         using var host = new TestHost();

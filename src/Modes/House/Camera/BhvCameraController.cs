@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 
@@ -268,6 +269,12 @@ public class BhvCameraController : Behaviour
 
         float min = setting.MinDistance;
         float max = Math.Max(setting.MinDistance, setting.MaxDistance);
+        if (!setting.IgnoreCollision && PhysicsSpace.TestLine(LookAtPosition, rig.Position, out RayHit hit))
+        {
+            // Something between the house and the camera: come in front of it, if need be closer than the limit.
+            distanceOrbital = hit.Distance;
+            min = hit.Distance < setting.MinDistance / 2f ? setting.MinDistance / 2f : Math.Min(hit.Distance, max);
+        }
         if (contrlCamera == ContrlCameraType.CameraAngle)
         {
             distanceOrbital += (contrlParams.Z - distanceOrbital) * MathUtil.Clamp01(dt * setting.DisplacementSpeed);
