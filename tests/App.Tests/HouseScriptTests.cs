@@ -37,6 +37,8 @@ public sealed class HouseScriptTests : IDisposable
 
         Assert.Contains("finished=101,102,103,104,105,106 ", Report());
         Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 last=true (106/2)", Report());
+        Press("congratulate");
+        Assert.True(_host.StepUntil(() => Report().EndsWith(" cheers=1", StringComparison.Ordinal), 60 * 5), Report());
 
         // Cleared, then restored from the saved progress: everything at once, nothing queued, no finish replayed
         // through the queue (a restore reports finished tasks again, without animation).

@@ -30,6 +30,7 @@ public sealed class HouseDriver : ModeDriver
     private bool _autoplay = true;
     private int _autoplayUntil = AutoplaySteps;
     private string _last = "-";
+    private int _cheers;
 
     public static HouseDriver? Current => SampleModes.Current as HouseDriver;
 
@@ -150,7 +151,13 @@ public sealed class HouseDriver : ModeDriver
             case "restore": Restore(); break;
             case "clear": _house.Release(); _queued.Clear(); _house.ChangeAllTaskState(false); break;
             case "finish": FinishAll(); break;
-            case "congratulate": _house.PlayCongratulationAnim(() => Log.Info("[House] congratulations")); break;
+            case "congratulate":
+                _house.PlayCongratulationAnim(() =>
+                {
+                    _cheers++;
+                    Log.Info("[House] congratulations");
+                });
+                break;
             case "autoplay":
                 _autoplay = !_autoplay;
                 _autoplayUntil = Total;
@@ -192,6 +199,6 @@ public sealed class HouseDriver : ModeDriver
     {
         string shown = string.Join(",", _house.Tasks.Select(t => t.Id + ":" + string.Concat(t.Steps.Select(s => s.SceneObject.ActiveSelf ? "1" : "0"))));
         return "mode=House done=" + Done + " total=" + Total + " queue=" + _house.QueueCount + " finished=" + string.Join(",", _finished)
-            + " shown=" + shown + " last=" + _last;
+            + " shown=" + shown + " last=" + _last + " cheers=" + _cheers;
     }
 }

@@ -2,9 +2,11 @@ using Engine;
 using AppFramework;
 using Engine.Animation;
 using Engine.Particles;
+using Engine.Timeline;
 using Engine.Rendering;
 using Engine.Tweening;
 using QVGames.Building;
+using Player = TimelinePlayer.TimelinePlayer;
 
 namespace Game.Hotfix;
 
@@ -33,6 +35,7 @@ public static class HouseSampleBuilder
     private static readonly Material s_debris = new(new Color(0.5f, 0.38f, 0.26f), "debris brown");
     private static readonly Material s_paint = new(new Color(0.55f, 0.75f, 0.9f), "new paint");
     private static readonly Material s_roller = new(new Color(0.95f, 0.85f, 0.3f), "roller");
+    private static readonly Material s_glow = new(new Color(1f, 0.95f, 0.6f), "glow") { IsUnlit = true };
     private static readonly Material s_shelf = new(new Color(0.35f, 0.6f, 0.55f), "shelf");
 
     public static BhvHouse Build(Transform parent)
@@ -48,7 +51,7 @@ public static class HouseSampleBuilder
         BuildWalls(root.Transform, anims.Transform);
         BhvHouseTaskTool roller = BuildRoller(root.Transform);
         BuildPaint(root.Transform, anims.Transform);
-        BuildFurniture(root.Transform, anims.Transform);
+        BhvHouseTask furniture = BuildFurniture(root.Transform, anims.Transform);
         BuildRoof(root.Transform, anims.Transform);
         BuildDebris(root.Transform, anims.Transform);
 
@@ -56,6 +59,13 @@ public static class HouseSampleBuilder
         house.Id = 1;
         house.TaskTools = [roller];
         house.TaskSuccEff = Burst("Confetti", root.Transform, new Vector3(0f, 3.5f, 0f), 80, 6f, new Color(1f, 0.8f, 0.2f), new Color(0.3f, 0.7f, 1f));
+        // The lamp switches on when the furniture is in; a star pops over the roof to congratulate.
+        SceneObject halo = Piece("LampHalo", root.Transform, MeshShapes.Sphere(16, 8), s_glow, new Vector3(3.2f, 1.9f, 2.4f), new Vector3(1.1f, 0.9f, 1.1f));
+        halo.SetActive(false);
+        furniture.lastTaskPlayer = FlagTimeline("LampOn", root.Transform, 1.2, halo, 0.1, 1.0);
+        SceneObject star = Piece("Star", root.Transform, MeshShapes.Sphere(16, 8), s_glow, new Vector3(0f, 7.5f, 0f), new Vector3(1.2f, 1.2f, 1.2f));
+        star.SetActive(false);
+        house.congratulationTimeline = FlagTimeline("Congratulation", root.Transform, 2.5, star, 0.0, 2.4);
         house.TaskStepEffs = [new TaskStepSuccessEffect { EffectType = HouseTaskStepEffType.Effect1, Effect = Burst("Dust", root.Transform, Vector3.Zero, 14, 1.5f, new Color(0.85f, 0.8f, 0.7f), new Color(0.7f, 0.65f, 0.55f)) }];
         house.CameraSetting.DefaultAngle = new Vector2(28f, 0f);
         house.CameraSetting.DefaultDistance = 18f;
@@ -179,7 +189,7 @@ public static class HouseSampleBuilder
     }
 
     // Each piece of furniture comes in its own way: the sofa drops in, the table shows leg by leg, the lamp grows.
-    private static void BuildFurniture(Transform house, Transform anims)
+    private static BhvHouseTask BuildFurniture(Transform house, Transform anims)
     {
         BhvHouseTask task = Task(house, "Furniture", Furniture, null);
         task.CameraAngles = Keys((0, 35f, -15f, 14f), (3, 35f, 15f, 14f));
@@ -232,6 +242,25 @@ public static class HouseSampleBuilder
         slide.ScaleAxis = ScaleAxisType.Y;
         slide.length = 0.5f;
         Manage(shelf, slide);
+        return task;
+    }
+
+    // A timeline that shows one object from start for a while, hidden again when it stops.
+    private static Player FlagTimeline(string name, Transform parent, double seconds, SceneObject target, double start, double duration)
+    {
+        var data = new TimelineData { DurationMode = TimelineDurationMode.Fixed, FixedDuration = seconds };
+        ActiveFlagTrack track = data.AddTrack(new ActiveFlagTrack { Name = target.Name, AfterStop = ActiveAfterStop.Inactive });
+        track.AddClip(start, duration);
+        var obj = new SceneObject(name, parent);
+        obj.SetActive(false);
+        Director director = obj.AddComponent<Director>();
+        director.PlayOnAwake = false;
+        director.Wrap = DirectorWrap.None;
+        director.Asset = data;
+        director.SetBinding(track, target);
+        Player player = obj.AddComponent<Player>();
+        obj.SetActive(true);
+        return player;
     }
 
     private static void Manage(SceneObject step, BhvBaseTaskStep anim) => step.AddComponent<BhvTaskStepAnimMgr>().taskAnim = anim;
