@@ -54,34 +54,9 @@ public sealed class BhvTaskStepSound : BhvBaseTaskStep
 
     public override Tween PlayTranAnim(TaskStep taskStep, Transform tran, Action? endCallback)
     {
-        bool muted = SoundUtility.IsSoundMute();
         source ??= SceneObject.GetComponent<AudioSource>();
-        if (source is { Clip: { } sourceClip } own)
-        {
-            return Tweens.Value(0f, 1f, loop ? length : sourceClip.Length, null)
-                .OnStart(() =>
-                {
-                    if (muted) return;
-                    own.Loop = loop;
-                    own.Play();
-                })
-                .OnComplete(() =>
-                {
-                    if (loop && own.IsAlive) own.Stop();
-                    endCallback?.Invoke();
-                });
-        }
-        if (clip is { } direct)
-        {
-            int played = 0;
-            return Tweens.Value(0f, 1f, loop ? length : direct.Length, null)
-                .OnStart(() => played = SoundUtility.PlaySound(direct, loop, minInterval))
-                .OnComplete(() =>
-                {
-                    if (loop) SoundUtility.StopSound(played, true);
-                    endCallback?.Invoke();
-                });
-        }
+        if (StepSounds.FromSource(source, loop, length, endCallback) is { } fromSource) return fromSource;
+        if (StepSounds.FromClip(clip, loop, length, minInterval, endCallback) is { } fromClip) return fromClip;
         return Tweens.Value(0f, 1f, length, null)
             .OnStart(PlaySound)
             .OnComplete(() =>

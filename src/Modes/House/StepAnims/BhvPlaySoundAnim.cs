@@ -17,34 +17,10 @@ public sealed class BhvPlaySoundAnim : BhvBaseTaskStepAnim
 
     public override Tween PlayTranAnim(TaskStep taskStep, Transform tran, Action? endCallback)
     {
-        bool muted = SoundUtility.IsSoundMute();
         AudioSource ??= SceneObject.GetComponent<AudioSource>();
-        if (AudioSource is { Clip: { } sourceClip } own)
-        {
-            return Tweens.Value(0f, 1f, Loop ? ActionTime : sourceClip.Length, null)
-                .OnStart(() =>
-                {
-                    if (muted) return;
-                    own.Loop = Loop;
-                    own.Play();
-                })
-                .OnComplete(() =>
-                {
-                    if (Loop && own.IsAlive) own.Stop();
-                    endCallback?.Invoke();
-                });
-        }
+        if (StepSounds.FromSource(AudioSource, Loop, ActionTime, endCallback) is { } fromSource) return fromSource;
+        if (StepSounds.FromClip(AudioClip, Loop, ActionTime, minInterval, endCallback) is { } fromClip) return fromClip;
         int played = 0;
-        if (AudioClip is { } clip)
-        {
-            return Tweens.Value(0f, 1f, Loop ? ActionTime : clip.Length, null)
-                .OnStart(() => played = SoundUtility.PlaySound(clip, Loop, minInterval))
-                .OnComplete(() =>
-                {
-                    if (Loop) SoundUtility.StopSound(played, true);
-                    endCallback?.Invoke();
-                });
-        }
         Tween tween = Tweens.Value(0f, 1f, ActionTime, null).OnComplete(() =>
         {
             if (Loop && played != 0) SoundUtility.StopSound(played, true);

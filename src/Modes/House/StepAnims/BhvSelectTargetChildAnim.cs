@@ -13,43 +13,10 @@ public class BhvSelectTargetChildAnim : BhvBaseTaskStepAnim
 
     public override Tween PlayTranAnim(TaskStep taskStep, Transform tran, Action? endCallback)
     {
-        int n = tran.ChildCount;
-        if (n == 0)
-        {
-            endCallback?.Invoke();
-            return default;
-        }
-        if (ActionAnim is null)
-        {
-            EngineLog.Error($"{Name} select target child has no action animation; {taskStep} shows at once");
-            endCallback?.Invoke();
-            return default;
-        }
-        BhvBaseTaskStepAnim action = ActionAnim;
-        Tween last = default;
-        for (int i = 0; i < n; i++)
-        {
-            Transform child = tran.GetChild(i)!;
-            child.SceneObject.SetActive(false);
-            Tween tween = action.PlayTranAnim(taskStep, child, null);
-            bool isLast = i == n - 1;
-            if (tween.IsActive)
-            {
-                tween.SetDelay(GetDelay(i, n));
-                tween.AddOnStart(() =>
-                {
-                    action.PlayEffectByTransform(taskStep, child);
-                    child.SceneObject.SetActive(true);
-                });
-                if (isLast) tween.AddOnComplete(endCallback);
-            }
-            else if (isLast)
-            {
-                endCallback?.Invoke();
-            }
-            if (isLast) last = tween;
-        }
-        return last;
+        BhvBaseTaskStepAnim? action = ActionAnim;
+        if (action is null) return StepTargets.RevealChildren(Name, taskStep, tran, null, GetDelay, null, endCallback);
+        return StepTargets.RevealChildren(Name, taskStep, tran, child => action.PlayTranAnim(taskStep, child, null), GetDelay,
+            child => action.PlayEffectByTransform(taskStep, child), endCallback);
     }
 
     protected virtual float GetDelay(int i, int n) => Interval * i;
@@ -62,7 +29,6 @@ public class BhvSelectTargetChildAnim : BhvBaseTaskStepAnim
 
     public override void SampleStepAnim(TaskStep taskStep, SampleTaskAnimState state)
     {
-        if (state != SampleTaskAnimState.End || taskStep.Tran is not { } tran || taskStep.Task is not { } task) return;
-        for (int i = 0; i < tran.ChildCount; i++) task.BasicFinishTaskStep(tran.GetChild(i)!);
+        if (state == SampleTaskAnimState.End) StepTargets.FinishChildren(taskStep);
     }
 }

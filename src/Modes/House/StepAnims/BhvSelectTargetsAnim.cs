@@ -15,47 +15,13 @@ public sealed class BhvSelectTargetsAnim : BhvBaseTaskStepAnim
 
     public Tween PlayAnim(TaskStep taskStep, Action? callback)
     {
-        Transform?[] targets = Targets ?? [];
-        if (targets.Length == 0 || ActionAnim is null)
-        {
-            if (targets.Length > 0) EngineLog.Error($"{Name} select targets has no action animation; {taskStep} shows at once");
-            callback?.Invoke();
-            return default;
-        }
-        Tween last = default;
-        for (int i = 0; i < targets.Length; i++)
-        {
-            last = default;
-            if (targets[i] is not { } target)
-            {
-                EngineLog.Error($"BhvSelectTargetsAnim PlayAnim error target {i} is null");
-                continue;
-            }
-            last = ActionAnim.PlayTranAnim(taskStep, target, null);
-            SceneObject obj = target.SceneObject;
-            last.AddOnStart(() => obj.SetActive(true));
-        }
-        // A last entry that is empty or makes no tween still ends the step, or the task would wait for it forever.
-        if (last.IsActive) last.AddOnComplete(callback);
-        else callback?.Invoke();
-        return last;
+        BhvBaseTaskStepAnim? action = ActionAnim;
+        return StepTargets.PlayOnTargets(Name, taskStep, Targets, action is null ? null : target => action.PlayTranAnim(taskStep, target, null), callback);
     }
 
     public override void SampleStepAnim(TaskStep taskStep, SampleTaskAnimState state) => Sample(state);
 
     public override void SampleTranAnim(Transform tran, SampleTaskAnimState state) => Sample(state);
 
-    private void Sample(SampleTaskAnimState state)
-    {
-        Transform?[] targets = Targets ?? [];
-        for (int i = 0; i < targets.Length; i++)
-        {
-            if (targets[i] is not { } target)
-            {
-                EngineLog.Error($"BhvSelectTargetsAnim SampleAnim {state} error target {i} is null ({Name})");
-                continue;
-            }
-            ActionAnim?.SampleTranAnim(target, state);
-        }
-    }
+    private void Sample(SampleTaskAnimState state) => StepTargets.SampleTargets(Name, Targets, state, target => ActionAnim?.SampleTranAnim(target, state));
 }

@@ -26,40 +26,8 @@ public sealed class BhvTaskSelectTargetChild : BhvBaseTaskStep
 
     public override Tween PlayTranAnim(TaskStep taskStep, Transform tran, Action? endCallback)
     {
-        int n = tran.ChildCount;
-        if (n == 0)
-        {
-            endCallback?.Invoke();
-            return default;
-        }
-        if (taskStepEntry is null)
-        {
-            // Hidden children would stay hidden: show the step as it ends instead.
-            EngineLog.Error($"{Name} select target child has no entry animation; {taskStep} shows at once");
-            endCallback?.Invoke();
-            return default;
-        }
-        Tween last = default;
-        for (int i = 0; i < n; i++)
-        {
-            Transform child = tran.GetChild(i)!;
-            child.SceneObject.SetActive(false);
-            Tween tween = taskStepEntry.PlayTranAnim(taskStep, child, null);
-            bool isLast = i == n - 1;
-            if (tween.IsActive)
-            {
-                tween.SetDelay(Delay(i, n));
-                SceneObject target = child.SceneObject;
-                tween.AddOnStart(() => target.SetActive(true));
-                if (isLast) tween.AddOnComplete(endCallback);
-            }
-            else if (isLast)
-            {
-                endCallback?.Invoke();
-            }
-            if (isLast) last = tween;
-        }
-        return last;
+        BhvBaseTaskStep? entry = taskStepEntry;
+        return StepTargets.RevealChildren(Name, taskStep, tran, entry is null ? null : child => entry.PlayTranAnim(taskStep, child, null), Delay, null, endCallback);
     }
 
     // With one child the curve's position 0/0 is undefined: it simply starts at once.
@@ -72,7 +40,6 @@ public sealed class BhvTaskSelectTargetChild : BhvBaseTaskStep
 
     public override void SampleStepAnim(TaskStep taskStep, SampleTaskAnimState state)
     {
-        if (state != SampleTaskAnimState.End || taskStep.Tran is not { } tran || taskStep.Task is not { } task) return;
-        for (int i = 0; i < tran.ChildCount; i++) task.BasicFinishTaskStep(tran.GetChild(i)!);
+        if (state == SampleTaskAnimState.End) StepTargets.FinishChildren(taskStep);
     }
 }

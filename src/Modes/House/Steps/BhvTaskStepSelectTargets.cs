@@ -15,53 +15,13 @@ public sealed class BhvTaskStepSelectTargets : BhvBaseTaskStep
 
     public Tween PlayAnim(TaskStep taskStep, Action? callback)
     {
-        Transform?[] targets = Targets ?? [];
-        if (targets.Length == 0)
-        {
-            callback?.Invoke();
-            return default;
-        }
-        if (ActionAnim is null)
-        {
-            EngineLog.Error($"{Name} select targets has no action animation; {taskStep} shows at once");
-            callback?.Invoke();
-            return default;
-        }
-        Tween last = default;
-        for (int i = 0; i < targets.Length; i++)
-        {
-            Transform? target = targets[i];
-            last = default;
-            if (target is null)
-            {
-                EngineLog.Error($"BhvSelectTargetsAnim PlayAnim error target {i} is null");
-                continue;
-            }
-            last = ActionAnim.PlayTranAnim(taskStep, target, null);
-            SceneObject obj = target.SceneObject;
-            last.AddOnStart(() => obj.SetActive(true));
-        }
-        // A last entry that is empty or makes no tween still ends the step, or the task would wait for it forever.
-        if (last.IsActive) last.AddOnComplete(callback);
-        else callback?.Invoke();
-        return last;
+        BhvBaseTaskStep? action = ActionAnim;
+        return StepTargets.PlayOnTargets(Name, taskStep, Targets, action is null ? null : target => action.PlayTranAnim(taskStep, target, null), callback);
     }
 
     public override void SampleStepAnim(TaskStep taskStep, SampleTaskAnimState state) => Sample(state);
 
     public override void SampleTranAnim(Transform tran, SampleTaskAnimState state) => Sample(state);
 
-    private void Sample(SampleTaskAnimState state)
-    {
-        Transform?[] targets = Targets ?? [];
-        for (int i = 0; i < targets.Length; i++)
-        {
-            if (targets[i] is not { } target)
-            {
-                EngineLog.Error($"BhvSelectTargetsAnim SampleAnim {state} error target {i} is null ({Name})");
-                continue;
-            }
-            ActionAnim?.SampleTranAnim(target, state);
-        }
-    }
+    private void Sample(SampleTaskAnimState state) => StepTargets.SampleTargets(Name, Targets, state, target => ActionAnim?.SampleTranAnim(target, state));
 }
