@@ -13,6 +13,7 @@ internal static class ModeSamples
     {
         Add(BoardRunSample.ModeName, "Modes.BoardRun", OpenBoardRun);
         Add(SlotsSample.ModeName, "Modes.Slots", OpenSlots);
+        Add(HouseDriver.ModeName, "Modes.House", OpenHouse);
     }
 
     private static void Add(string mode, string assembly, Func<bool> open)
@@ -41,4 +42,7 @@ internal static class ModeSamples
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static bool OpenSlots() => SlotsSample.Open();
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool OpenHouse() => SampleModes.Open(HouseDriver.ModeName, HouseDriver.Create);
 }

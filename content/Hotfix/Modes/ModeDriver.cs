@@ -30,7 +30,13 @@ public abstract class ModeDriver : Behaviour
             case "levelup": LevelUp(); break;
             case "click": Click(); break;
             case "release": SampleModes.BackToLobby(); break;
+            default: OnPress(action); break;
         }
+    }
+
+    /// <summary>A key of the mode's own, pressed by name.</summary>
+    protected virtual void OnPress(string action)
+    {
     }
 
     /// <summary>Releases the mode before it is destroyed.</summary>

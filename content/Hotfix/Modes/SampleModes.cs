@@ -24,16 +24,21 @@ public static class SampleModes
     {
         if (Array.IndexOf(Names, mode) < 0) return false;
         if (dryRun) return true;
-        Close();
-        Main.Instance?.State.ShowView(false);
-        var root = new SceneObject("Mode " + mode);
-        Current = mode switch
+        return Open(mode, root => mode switch
         {
             "IceRescue" => root.AddComponent<IceRescueDriver>(),
             "EggLine" => root.AddComponent<EggLineDriver>(),
             "IdleGameNew" or "coaster" => root.AddComponent<CoasterDriver>(),
             _ => root.AddComponent<PopcornDriver>(),
-        };
+        });
+    }
+
+    /// <summary>Opens a mode whose driver <paramref name="create"/> adds to the mode's root, in place of the open one.</summary>
+    public static bool Open(string mode, Func<SceneObject, ModeDriver> create)
+    {
+        Close();
+        Main.Instance?.State.ShowView(false);
+        Current = create(new SceneObject("Mode " + mode));
         Log.Info("[Modes] opened " + mode);
         return true;
     }

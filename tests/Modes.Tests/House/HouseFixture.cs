@@ -12,12 +12,15 @@ public sealed class RecordingStepAnim : BhvBaseTaskStep
     public readonly List<float> StartTimes = [];
     public bool FinishAtOnce = true;
 
-    public override void StartTaskAnim(TaskStep taskStep)
+    public RecordingStepAnim() => length = 1f;
+
+    public override Engine.Tweening.Tween StartTaskAnim(TaskStep taskStep)
     {
         Calls.Add($"start {taskStep.Index}{(taskStep.IsLastStep ? " last" : "")}");
         StartTimes.Add(Time.TimeSinceStart);
         Started.Add(taskStep);
         if (FinishAtOnce) taskStep.InvokeFinish();
+        return default;
     }
 
     public override void SampleStepAnim(TaskStep taskStep, SampleTaskAnimState state) =>

@@ -96,11 +96,12 @@ public sealed class MeshCombiningTests
     }
 
     [Fact]
-    public void A_later_combine_merges_the_holder_with_the_new_pieces_into_one_mesh()
+    public void A_later_combine_merges_the_holder_with_the_new_pieces_into_one_mesh_where_they_were_drawn()
     {
         using var host = new TestHost();
         (BhvHouse house, BhvHouseTask task) = House(3);
         house.Init(null);
+        List<Vector3> before = Pieces(task).SelectMany(p => p.Mesh!.Vertices.Select(v => p.Transform.TransformPoint(v))).ToList();
 
         task.AddToCombineMesh(task.Steps[0]);
         task.AddToCombineMesh(task.Steps[1]);
@@ -111,6 +112,10 @@ public sealed class MeshCombiningTests
         Assert.Single(task.CombinMeshs);
         Assert.Equal(300, task.Transform.Find("_task7_cm_0")!.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
         Assert.Equal(3, task.CombinMeshs[0].Merged.Count);
+        // The second combine moves the holder to the centre of all three: the first two must not move with it.
+        Transform holder = task.Transform.Find("_task7_cm_0")!;
+        List<Vector3> after = holder.GetComponent<MeshRenderer>()!.Mesh!.Vertices.Select(v => holder.TransformPoint(v)).ToList();
+        for (int i = 0; i < before.Count; i++) Assert.True((before[i] - after[i]).Magnitude < 1e-3f, $"vertex {i}: {before[i]} became {after[i]}");
     }
 
     [Theory]

@@ -61,7 +61,9 @@ public sealed class TaskStepCombinMesh
             combinMeshPair = new TaskStepMeshPair(holder.Transform, render);
         }
         // Bake in the holder's own space: a rotated or scaled house would otherwise turn or scale the pieces twice.
+        // What the holder already holds is baked from where it drew before the holder moves to the new centre.
         Transform holderTran = combinMeshPair.Tran;
+        Matrix4x4 heldToWorld = holderTran.LocalToWorldMatrix;
         holderTran.Position = c;
         Matrix4x4 toHolder = holderTran.WorldToLocalMatrix;
 
@@ -76,7 +78,7 @@ public sealed class TaskStepCombinMesh
             // The holder's own mesh is about to be overwritten: merge a copy of what it holds.
             if (pair == combinMeshPair)
             {
-                entries.Add(new MeshInstance(Copy(mesh), toHolder * pair.Tran.LocalToWorldMatrix));
+                entries.Add(new MeshInstance(Copy(mesh), toHolder * heldToWorld));
                 continue;
             }
             entries.Add(new MeshInstance(mesh, toHolder * pair.Tran.LocalToWorldMatrix));

@@ -14,11 +14,11 @@ public sealed class BhvTaskStepAnimMgr : Behaviour
     {
         if (taskAnim is not null)
         {
-            taskAnim.StartTaskAnim(taskStep);
+            _ = taskAnim.StartTaskAnim(taskStep);
         }
         else if (ActionAnim is not null)
         {
-            ActionAnim.PlayStepAnim(taskStep);
+            _ = ActionAnim.PlayStepAnim(taskStep);
             ActionAnim.PlayEffect(taskStep);
             ActionAnim.PlaySound();
         }

@@ -1,0 +1,35 @@
+using Engine;
+using Engine.Animation;
+using Engine.Tweening;
+
+namespace QVGames.Building;
+
+/// <summary>Turns the edited local axes along their curves. Once it turns, it never reports an end.</summary>
+public sealed class BhvRotationAnim : BhvBaseTaskStepAnim
+{
+    public bool editX;
+    public KeyframeCurve? xCurve;
+    public bool editY;
+    public KeyframeCurve? yCurve;
+    public bool editZ;
+    public KeyframeCurve? zCurve;
+
+    private readonly RunningTweens _running = new();
+
+    public override Tween PlayStepAnim(TaskStep taskStep)
+    {
+        Tween tween = PlayTranAnim(taskStep, taskStep.Tran!, Finish(taskStep));
+        if (!tween.IsActive) EngineLog.Error($"{taskStep} rotation is null");
+        return tween;
+    }
+
+    public override Tween PlayTranAnim(TaskStep taskStep, Transform tran, Action? endCallback)
+    {
+        if (!editX && !editY && !editZ)
+        {
+            endCallback?.Invoke();
+            return default;
+        }
+        return StepMotions.Rotate(_running, tran, ActionTime, editX ? xCurve : null, editY ? yCurve : null, editZ ? zCurve : null);
+    }
+}
