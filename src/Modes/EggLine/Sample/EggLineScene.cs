@@ -51,6 +51,9 @@ public sealed class EggLineScene
         scene.BuildTrucks(t);
         controller.producerGroup = new SceneObject("ProducerGroup", t).AddComponent<ProducerGroup>();
         controller.upgradeTimelines = [LineTimelines.Create("LevelUp2", t, 1.0)];
+        // Registered, as a pool's start-up list would: eggs, boxes and splashes go back to the pool, not away.
+        foreach (SceneObject template in new[] { egg.SceneObject, box.SceneObject, scene.Broken.srcObj!, scene.BoxBroken.srcObj! })
+            controller.pool.CreatePool(template, 0);
         return scene;
     }
 

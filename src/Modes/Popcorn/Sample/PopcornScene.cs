@@ -56,6 +56,9 @@ public sealed class PopcornScene
         var departments = new List<ADepartment>(controller.transporterGroup.Transporters) { packer, pile, controller.mechanicalArm, controller.truckManager! };
         controller.departments = departments.ToArray();
         controller.upgradeTimelines = [PathTimelines.Create("LevelUp2", t, Vector3.Zero, Vector3.Zero, 1.0)];
+        // Registered, as a pool's start-up list would: kernels, bags and trucks go back to the pool, not away.
+        foreach (SceneObject template in new[] { kernel, bag, controller.truckManager!.template!.SceneObject })
+            controller.pool.CreatePool(template, 0);
         return scene;
     }
 
