@@ -16,8 +16,7 @@ public sealed class AppOptions
           --content-server URL  take the content and the gray check from the server at URL (http://host:port)
           --until-running    quit as soon as the start-up update reaches Running (exit status 4 when it does not)
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
-                             store, ad, console; boardrun, slots, icerescue, eggline, popcorn,
-                             scratch and demolition play that mode as the sample script layer does)
+                             store, ad, console)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
                              IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots)
           --help             show this text

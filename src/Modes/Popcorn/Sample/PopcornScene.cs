@@ -6,7 +6,7 @@ namespace InterceptionTycoon;
 
 /// <summary>
 /// The sample popcorn factory from primitives: two emitters and a pack machine on path timelines wired by
-/// template events, a 30-place pile, an arm, and two truck lanes with their timelines. Shared by the demo, the
+/// template events, a 30-place pile, an arm, and two truck lanes with their timelines. Shared by the sample script layer, the
 /// tests and the benchmark.
 /// </summary>
 public sealed class PopcornScene
