@@ -44,7 +44,7 @@ public sealed class BoardRunSample : IParkourDataProvider
 
     /// <summary>One line for tests and tools: spins, the last roll, the points landed on and where the character is.</summary>
     public static string Report() => Current is { } run
-        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex}"
+        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex} wheel={(int)MathF.Round(run._wheel.Transform.LocalEulerAngles.Y) % 360}"
         : "no board run";
 
     public PointData? GetData(int index) => Contain(index) ? _points[index] : null;
@@ -60,7 +60,9 @@ public sealed class BoardRunSample : IParkourDataProvider
         var run = new BoardRunSample();
         run.Build();
         Current = run;
-        DelayTaskUtil.Delay(0.3f, run.Spin);
+        // The wheel comes in edge on and flips to face the player, then spins.
+        run._wheel.SetWaitForFlipState();
+        run._wheel.PlayFlipAnim(run.Spin);
         Log.Info("[BoardRun] opened with {0} points", run._points.Count);
         return true;
     }
@@ -207,6 +209,8 @@ public sealed class BoardRunSample : IParkourDataProvider
         return camera;
     }
 
+    private const string FlipClip = "RouletteFlip";
+
     private static RouletteController BuildWheel(Transform parent)
     {
         const int slices = 6;
@@ -230,6 +234,13 @@ public sealed class BoardRunSample : IParkourDataProvider
         wheel.speed = 12f;
         wheel.minDuration = 0.6f;
         wheel.maxDuration = 0.7f;
+        var flip = new MotionClip(FlipClip);
+        flip.SetCurve("", ClipChannel.EulerY, KeyframeCurve.EaseInOut(0f, 90f, 0.5f, 0f));
+        ClipPlayer player = obj.AddComponent<ClipPlayer>()!;
+        player.PlayAutomatically = false;
+        player.AddClip(flip, FlipClip);
+        wheel.rouletteAnimation.animation = player;
+        wheel.rouletteAnimation.clipName = FlipClip;
         obj.SetActive(true);
         return wheel;
     }

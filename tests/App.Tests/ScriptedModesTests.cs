@@ -29,7 +29,14 @@ public sealed class ScriptedModesTests : IDisposable
     {
         Start("BoardRun");
 
-        Assert.True(_host!.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
+        // The wheel comes in edge on and flips to face the player before its first spin.
+        Assert.True(_host!.StepUntil(() => Report("BoardRunSample").StartsWith("spins=", StringComparison.Ordinal), 1200));
+        Assert.Equal(0, Fields(Report("BoardRunSample"))["spins"]);
+        Assert.InRange(Fields(Report("BoardRunSample"))["wheel"], 45, 90);
+        Assert.True(_host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] == 1, 600));
+        Assert.Equal(0, Fields(Report("BoardRunSample"))["wheel"]);
+
+        Assert.True(_host.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
 
         // spins=2 roll=R landings=L point=P: the first move went as far as its roll, then the wheel spun again.
         Dictionary<string, int> report = Fields(Report("BoardRunSample"));
