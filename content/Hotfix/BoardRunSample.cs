@@ -4,6 +4,8 @@ using Engine.Animation;
 using Engine.Cameras;
 using Engine.Randomness;
 using Engine.Rendering;
+using Timeline.Extensions;
+using Engine.Timeline;
 using Parkour.Runtime;
 
 namespace Game.Hotfix;
@@ -40,11 +42,14 @@ public sealed class BoardRunSample : IParkourDataProvider
 
     public int Landings { get; private set; }
 
+    /// <summary>Point timelines that have carried the character on.</summary>
+    public int Hops { get; private set; }
+
     public int PointIndex => _game.GetPointIndex();
 
     /// <summary>One line for tests and tools: spins, the last roll, the points landed on and where the character is.</summary>
     public static string Report() => Current is { } run
-        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex} wheel={(int)MathF.Round(run._wheel.Transform.LocalEulerAngles.Y) % 360}"
+        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex} wheel={(int)MathF.Round(run._wheel.Transform.LocalEulerAngles.Y) % 360} hops={run.Hops}"
         : "no board run";
 
     public PointData? GetData(int index) => Contain(index) ? _points[index] : null;
@@ -112,6 +117,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         terrain.blockRoot = new SceneObject("Blocks", board.Transform).Transform;
         terrain.pointsRoot = new SceneObject("Points", board.Transform).Transform;
         Character character = BuildCharacter(root.Transform);
+        character.FinishExtraBehaviourEvent += () => Hops++;
         var cameras = board.AddComponent<Parkour.Runtime.CameraController>()!;
         cameras.initCamera = VirtualCameraAt("InitCamera", board, character.Transform, new Vector3(0, 9, -9));
         cameras.idleCamera = VirtualCameraAt("IdleCamera", board, character.Transform, new Vector3(0, 2.8f, -4.2f));
@@ -149,6 +155,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         float bend = index == 1 ? 0.8f : index == 2 ? -0.6f : 0f;
         for (int i = 0; i < points; i++)
             new SceneObject("P" + i, path.Transform).Transform.LocalPosition = new Vector3(MathF.Sin(i * 0.7f) * bend, 0.1f, i * 1.2f);
+        if (index == 1) AddHop(path.Transform.GetChild(HopPoint)!, path.Transform.GetChild(HopPoint + 1)!);
         var connect = obj.AddComponent<CubeConnectInfo>()!;
         connect.StartPoint = new SceneObject("Start", obj.Transform).Transform;
         connect.EndPoint = new SceneObject("End", obj.Transform).Transform;
@@ -157,6 +164,33 @@ public sealed class BoardRunSample : IParkourDataProvider
             new Vector3(0, -0.1f, points * 0.6f - 0.6f), new Vector3(3.2f, 0.2f, points * 1.2f));
         obj.AddComponent<Parkour.Runtime.Path>()!.target = path.Transform;
         return obj.AddComponent<Block>()!;
+    }
+
+    private const int HopPoint = 3;
+
+    // A point with an extra timeline: it carries the character over a hump to the next point.
+    private static void AddHop(Transform point, Transform next)
+    {
+        var top = new SceneObject("HopTop", point);
+        top.Transform.Position = (point.Position + next.Position) * 0.5f + new Vector3(0, 1.4f, 0);
+        var obj = new SceneObject("Hop", point);
+        var data = new TimelineData { DurationMode = TimelineDurationMode.Fixed, FixedDuration = 0.7 };
+        var carry = data.AddTrack(new TweenTrack { Name = "CharacterTransform" });
+        carry.AddClip(0, 0.35, new TweenClip { endLocation = new ObjectReference("top"), shouldTweenRotation = false });
+        carry.AddClip(0.35, 0.35, new TweenClip { startLocation = new ObjectReference("top"), endLocation = new ObjectReference("next"), shouldTweenRotation = false });
+        var animation = data.AddTrack(new AnimatorTrack { Name = "AnimationTrack" });
+        Director director = obj.AddComponent<Director>()!;
+        director.PlayOnAwake = false;
+        director.Asset = data;
+        director.SetReference("top", top);
+        director.SetReference("next", next.SceneObject);
+        TimelinePlayer.TimelinePlayer player = obj.AddComponent<TimelinePlayer.TimelinePlayer>()!;
+        player.director = director;
+        // By track name too: the block's copies carry names, not the tracks themselves.
+        player.trackList.Add(new TimelinePlayer.TrackBindInfo("CharacterTransform", carry) { trackName = carry.Name });
+        player.trackList.Add(new TimelinePlayer.TrackBindInfo("AnimationTrack", animation) { trackName = animation.Name });
+        player.OnAfterDeserialize();
+        point.SceneObject.AddComponent<PointWithDirectorBehaviour>()!.director = player;
     }
 
     private static PathPointBehaviour PointVisual(string name, Transform parent, Color color)

@@ -47,6 +47,20 @@ public sealed class ScriptedModesTests : IDisposable
     }
 
     [Fact]
+    public void The_character_goes_on_past_the_point_whose_timeline_carries_it_over_a_hump()
+    {
+        Start("BoardRun");
+
+        // The second block's fourth point (the board's tenth) hands the character to its timeline. The point index
+        // is the move's target from its start, so the move past it is done when the wheel spins again.
+        Assert.True(_host!.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("point") > 9, 60 * 240), Report("BoardRunSample"));
+        int spins = Fields(Report("BoardRunSample"))["spins"];
+        Assert.True(_host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] > spins, 60 * 20), Report("BoardRunSample"));
+        Assert.Equal(1, Fields(Report("BoardRunSample"))["hops"]);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void The_script_layer_stops_the_reels_on_the_outcome_it_chose_and_adds_wins_to_the_saved_coins()
     {
         Start("Slots");
