@@ -42,6 +42,9 @@ public sealed class BoardRunSample : IParkourDataProvider
 
     public int Landings { get; private set; }
 
+    /// <summary>The run to the end has finished.</summary>
+    public bool Finished { get; private set; }
+
     /// <summary>Point timelines that have carried the character on.</summary>
     public int Hops { get; private set; }
 
@@ -49,7 +52,7 @@ public sealed class BoardRunSample : IParkourDataProvider
 
     /// <summary>One line for tests and tools: spins, the last roll, the points landed on and where the character is.</summary>
     public static string Report() => Current is { } run
-        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex} wheel={(int)MathF.Round(run._wheel.Transform.LocalEulerAngles.Y) % 360} hops={run.Hops}"
+        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex} wheel={(int)MathF.Round(run._wheel.Transform.LocalEulerAngles.Y) % 360} hops={run.Hops} finished={(run.Finished ? 1 : 0)}"
         : "no board run";
 
     public PointData? GetData(int index) => Contain(index) ? _points[index] : null;
@@ -88,9 +91,21 @@ public sealed class BoardRunSample : IParkourDataProvider
     private void Move(int steps)
     {
         LastRoll = steps;
-        if (PointIndex + steps >= _points.Count - 1)
+        int left = _points.Count - 1 - PointIndex;
+        if (Finished || left <= 0)
         {
             Log.Info("[BoardRun] the board is done at point {0}", PointIndex);
+            return;
+        }
+        // A roll that would leave fewer points than the finish needs runs to the end, the end point's timeline
+        // taking the character over the last of them.
+        if (left - steps < EndRunStrategy.FinishEntries)
+        {
+            _game.Move(left, (_, _) => Landings++, final =>
+            {
+                Finished = true;
+                Log.Info("[BoardRun] ran to the end, point {0}", PointIndex);
+            }, new EndRunStrategy(_game.EndPointBehaviour));
             return;
         }
         _game.Move(steps, (_, _) => Landings++, final =>
@@ -125,8 +140,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         _game = board.AddComponent<ParkourGame>()!;
         _game.terrainController = terrain;
         _game.cameraController = cameras;
-        _game.endPointBehaviour = SampleShapes.Shape("EndPoint", board.Transform, SampleShapes.Cube(), new Color(0.9f, 0.2f, 0.6f), Vector3.Zero,
-            new Vector3(1.4f, 0.1f, 1.4f)).AddComponent<EndPointBehaviour>();
+        _game.endPointBehaviour = BuildEndPoint(board.Transform);
         board.SetActive(true);
 
         _game.AddPathPointBehaviour(0, 0, PointVisual("Plain", root.Transform, new Color(0.75f, 0.78f, 0.82f)));
@@ -166,6 +180,21 @@ public sealed class BoardRunSample : IParkourDataProvider
         return obj.AddComponent<Block>()!;
     }
 
+    // The end point, with the finish timeline that carries the character from where the finish starts onto it.
+    private static EndPointBehaviour BuildEndPoint(Transform parent)
+    {
+        SceneObject pad = SampleShapes.Shape("EndPoint", parent, SampleShapes.Cube(), new Color(0.9f, 0.2f, 0.6f), Vector3.Zero, new Vector3(1.4f, 0.1f, 1.4f));
+        EndPointBehaviour end = pad.AddComponent<EndPointBehaviour>()!;
+        end.startPoint = new SceneObject("FinishStart", pad.Transform).Transform;
+        var top = new SceneObject("FinishTop", pad.Transform);
+        top.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var data = new TimelineData { DurationMode = TimelineDurationMode.Fixed, FixedDuration = 1.2 };
+        var carry = data.AddTrack(new TweenTrack { Name = "TweenTrack" });
+        carry.AddClip(0, 1.2, new TweenClip { startLocation = new ObjectReference("start"), endLocation = new ObjectReference("top"), shouldTweenRotation = false });
+        end.timelinePlayer = TimelineOn(new SceneObject("Finish", pad.Transform), data, carry, ("start", end.startPoint.SceneObject), ("top", top));
+        return end;
+    }
+
     private const int HopPoint = 3;
 
     // A point with an extra timeline: it carries the character over a hump to the next point.
@@ -178,19 +207,24 @@ public sealed class BoardRunSample : IParkourDataProvider
         var carry = data.AddTrack(new TweenTrack { Name = "CharacterTransform" });
         carry.AddClip(0, 0.35, new TweenClip { endLocation = new ObjectReference("top"), shouldTweenRotation = false });
         carry.AddClip(0.35, 0.35, new TweenClip { startLocation = new ObjectReference("top"), endLocation = new ObjectReference("next"), shouldTweenRotation = false });
+        point.SceneObject.AddComponent<PointWithDirectorBehaviour>()!.director = TimelineOn(obj, data, carry, ("top", top), ("next", next.SceneObject));
+    }
+
+    // A player of a timeline whose carrying track and an empty "AnimationTrack" take the character and its animator.
+    private static TimelinePlayer.TimelinePlayer TimelineOn(SceneObject obj, TimelineData data, TimelineTrack carry, params (string Name, SceneObject Target)[] references)
+    {
         var animation = data.AddTrack(new AnimatorTrack { Name = "AnimationTrack" });
         Director director = obj.AddComponent<Director>()!;
         director.PlayOnAwake = false;
         director.Asset = data;
-        director.SetReference("top", top);
-        director.SetReference("next", next.SceneObject);
+        foreach ((string name, SceneObject target) in references) director.SetReference(name, target);
         TimelinePlayer.TimelinePlayer player = obj.AddComponent<TimelinePlayer.TimelinePlayer>()!;
         player.director = director;
-        // By track name too: the block's copies carry names, not the tracks themselves.
-        player.trackList.Add(new TimelinePlayer.TrackBindInfo("CharacterTransform", carry) { trackName = carry.Name });
-        player.trackList.Add(new TimelinePlayer.TrackBindInfo("AnimationTrack", animation) { trackName = animation.Name });
+        // By track name too: copies of a block carry names, not the tracks themselves.
+        player.trackList.Add(new TimelinePlayer.TrackBindInfo(carry.Name, carry) { trackName = carry.Name });
+        player.trackList.Add(new TimelinePlayer.TrackBindInfo(animation.Name, animation) { trackName = animation.Name });
         player.OnAfterDeserialize();
-        point.SceneObject.AddComponent<PointWithDirectorBehaviour>()!.director = player;
+        return player;
     }
 
     private static PathPointBehaviour PointVisual(string name, Transform parent, Color color)

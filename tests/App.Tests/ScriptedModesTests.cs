@@ -61,6 +61,18 @@ public sealed class ScriptedModesTests : IDisposable
     }
 
     [Fact]
+    public void The_last_move_runs_to_the_end_and_the_end_point_s_timeline_finishes_it()
+    {
+        Start("BoardRun");
+
+        Assert.True(_host!.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("finished") == 1, 60 * 600), Report("BoardRunSample"));
+        Dictionary<string, int> report = Fields(Report("BoardRunSample"));
+        Assert.Equal(37, report["point"]);
+        Assert.Equal(2, report["hops"]);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
     public void The_script_layer_stops_the_reels_on_the_outcome_it_chose_and_adds_wins_to_the_saved_coins()
     {
         Start("Slots");
