@@ -4,6 +4,8 @@ using Engine.Animation;
 using Engine.Cameras;
 using Engine.Randomness;
 using Engine.Rendering;
+using Timeline.Extensions;
+using Engine.Timeline;
 using Parkour.Runtime;
 
 namespace Game.Hotfix;
@@ -40,11 +42,17 @@ public sealed class BoardRunSample : IParkourDataProvider
 
     public int Landings { get; private set; }
 
+    /// <summary>The run to the end has finished.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Point timelines that have carried the character on.</summary>
+    public int Hops { get; private set; }
+
     public int PointIndex => _game.GetPointIndex();
 
     /// <summary>One line for tests and tools: spins, the last roll, the points landed on and where the character is.</summary>
     public static string Report() => Current is { } run
-        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex}"
+        ? $"spins={run.Spins} roll={run.LastRoll} landings={run.Landings} point={run.PointIndex} wheel={(int)MathF.Round(run._wheel.Transform.LocalEulerAngles.Y) % 360} hops={run.Hops} finished={(run.Finished ? 1 : 0)}"
         : "no board run";
 
     public PointData? GetData(int index) => Contain(index) ? _points[index] : null;
@@ -60,7 +68,9 @@ public sealed class BoardRunSample : IParkourDataProvider
         var run = new BoardRunSample();
         run.Build();
         Current = run;
-        DelayTaskUtil.Delay(0.3f, run.Spin);
+        // The wheel comes in edge on and flips to face the player, then spins.
+        run._wheel.SetWaitForFlipState();
+        run._wheel.PlayFlipAnim(run.Spin);
         Log.Info("[BoardRun] opened with {0} points", run._points.Count);
         return true;
     }
@@ -81,9 +91,21 @@ public sealed class BoardRunSample : IParkourDataProvider
     private void Move(int steps)
     {
         LastRoll = steps;
-        if (PointIndex + steps >= _points.Count - 1)
+        int left = _points.Count - 1 - PointIndex;
+        if (Finished || left <= 0)
         {
             Log.Info("[BoardRun] the board is done at point {0}", PointIndex);
+            return;
+        }
+        // A roll that would leave fewer points than the finish needs runs to the end, the end point's timeline
+        // taking the character over the last of them.
+        if (left - steps < EndRunStrategy.FinishEntries)
+        {
+            _game.Move(left, (_, _) => Landings++, final =>
+            {
+                Finished = true;
+                Log.Info("[BoardRun] ran to the end, point {0}", PointIndex);
+            }, new EndRunStrategy(_game.EndPointBehaviour));
             return;
         }
         _game.Move(steps, (_, _) => Landings++, final =>
@@ -110,6 +132,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         terrain.blockRoot = new SceneObject("Blocks", board.Transform).Transform;
         terrain.pointsRoot = new SceneObject("Points", board.Transform).Transform;
         Character character = BuildCharacter(root.Transform);
+        character.FinishExtraBehaviourEvent += () => Hops++;
         var cameras = board.AddComponent<Parkour.Runtime.CameraController>()!;
         cameras.initCamera = VirtualCameraAt("InitCamera", board, character.Transform, new Vector3(0, 9, -9));
         cameras.idleCamera = VirtualCameraAt("IdleCamera", board, character.Transform, new Vector3(0, 2.8f, -4.2f));
@@ -117,8 +140,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         _game = board.AddComponent<ParkourGame>()!;
         _game.terrainController = terrain;
         _game.cameraController = cameras;
-        _game.endPointBehaviour = SampleShapes.Shape("EndPoint", board.Transform, SampleShapes.Cube(), new Color(0.9f, 0.2f, 0.6f), Vector3.Zero,
-            new Vector3(1.4f, 0.1f, 1.4f)).AddComponent<EndPointBehaviour>();
+        _game.endPointBehaviour = BuildEndPoint(board.Transform);
         board.SetActive(true);
 
         _game.AddPathPointBehaviour(0, 0, PointVisual("Plain", root.Transform, new Color(0.75f, 0.78f, 0.82f)));
@@ -147,6 +169,7 @@ public sealed class BoardRunSample : IParkourDataProvider
         float bend = index == 1 ? 0.8f : index == 2 ? -0.6f : 0f;
         for (int i = 0; i < points; i++)
             new SceneObject("P" + i, path.Transform).Transform.LocalPosition = new Vector3(MathF.Sin(i * 0.7f) * bend, 0.1f, i * 1.2f);
+        if (index == 1) AddHop(path.Transform.GetChild(HopPoint)!, path.Transform.GetChild(HopPoint + 1)!);
         var connect = obj.AddComponent<CubeConnectInfo>()!;
         connect.StartPoint = new SceneObject("Start", obj.Transform).Transform;
         connect.EndPoint = new SceneObject("End", obj.Transform).Transform;
@@ -155,6 +178,53 @@ public sealed class BoardRunSample : IParkourDataProvider
             new Vector3(0, -0.1f, points * 0.6f - 0.6f), new Vector3(3.2f, 0.2f, points * 1.2f));
         obj.AddComponent<Parkour.Runtime.Path>()!.target = path.Transform;
         return obj.AddComponent<Block>()!;
+    }
+
+    // The end point, with the finish timeline that carries the character from where the finish starts onto it.
+    private static EndPointBehaviour BuildEndPoint(Transform parent)
+    {
+        SceneObject pad = SampleShapes.Shape("EndPoint", parent, SampleShapes.Cube(), new Color(0.9f, 0.2f, 0.6f), Vector3.Zero, new Vector3(1.4f, 0.1f, 1.4f));
+        EndPointBehaviour end = pad.AddComponent<EndPointBehaviour>()!;
+        end.startPoint = new SceneObject("FinishStart", pad.Transform).Transform;
+        var top = new SceneObject("FinishTop", pad.Transform);
+        top.Transform.LocalPosition = new Vector3(0, 1f, 0);
+        var data = new TimelineData { DurationMode = TimelineDurationMode.Fixed, FixedDuration = 1.2 };
+        var carry = data.AddTrack(new TweenTrack { Name = "TweenTrack" });
+        carry.AddClip(0, 1.2, new TweenClip { startLocation = new ObjectReference("start"), endLocation = new ObjectReference("top"), shouldTweenRotation = false });
+        end.timelinePlayer = TimelineOn(new SceneObject("Finish", pad.Transform), data, carry, ("start", end.startPoint.SceneObject), ("top", top));
+        return end;
+    }
+
+    private const int HopPoint = 3;
+
+    // A point with an extra timeline: it carries the character over a hump to the next point.
+    private static void AddHop(Transform point, Transform next)
+    {
+        var top = new SceneObject("HopTop", point);
+        top.Transform.Position = (point.Position + next.Position) * 0.5f + new Vector3(0, 1.4f, 0);
+        var obj = new SceneObject("Hop", point);
+        var data = new TimelineData { DurationMode = TimelineDurationMode.Fixed, FixedDuration = 0.7 };
+        var carry = data.AddTrack(new TweenTrack { Name = "CharacterTransform" });
+        carry.AddClip(0, 0.35, new TweenClip { endLocation = new ObjectReference("top"), shouldTweenRotation = false });
+        carry.AddClip(0.35, 0.35, new TweenClip { startLocation = new ObjectReference("top"), endLocation = new ObjectReference("next"), shouldTweenRotation = false });
+        point.SceneObject.AddComponent<PointWithDirectorBehaviour>()!.director = TimelineOn(obj, data, carry, ("top", top), ("next", next.SceneObject));
+    }
+
+    // A player of a timeline whose carrying track and an empty "AnimationTrack" take the character and its animator.
+    private static TimelinePlayer.TimelinePlayer TimelineOn(SceneObject obj, TimelineData data, TimelineTrack carry, params (string Name, SceneObject Target)[] references)
+    {
+        var animation = data.AddTrack(new AnimatorTrack { Name = "AnimationTrack" });
+        Director director = obj.AddComponent<Director>()!;
+        director.PlayOnAwake = false;
+        director.Asset = data;
+        foreach ((string name, SceneObject target) in references) director.SetReference(name, target);
+        TimelinePlayer.TimelinePlayer player = obj.AddComponent<TimelinePlayer.TimelinePlayer>()!;
+        player.director = director;
+        // By track name too: copies of a block carry names, not the tracks themselves.
+        player.trackList.Add(new TimelinePlayer.TrackBindInfo(carry.Name, carry) { trackName = carry.Name });
+        player.trackList.Add(new TimelinePlayer.TrackBindInfo(animation.Name, animation) { trackName = animation.Name });
+        player.OnAfterDeserialize();
+        return player;
     }
 
     private static PathPointBehaviour PointVisual(string name, Transform parent, Color color)
@@ -207,6 +277,8 @@ public sealed class BoardRunSample : IParkourDataProvider
         return camera;
     }
 
+    private const string FlipClip = "RouletteFlip";
+
     private static RouletteController BuildWheel(Transform parent)
     {
         const int slices = 6;
@@ -230,6 +302,13 @@ public sealed class BoardRunSample : IParkourDataProvider
         wheel.speed = 12f;
         wheel.minDuration = 0.6f;
         wheel.maxDuration = 0.7f;
+        var flip = new MotionClip(FlipClip);
+        flip.SetCurve("", ClipChannel.EulerY, KeyframeCurve.EaseInOut(0f, 90f, 0.5f, 0f));
+        ClipPlayer player = obj.AddComponent<ClipPlayer>()!;
+        player.PlayAutomatically = false;
+        player.AddClip(flip, FlipClip);
+        wheel.rouletteAnimation.animation = player;
+        wheel.rouletteAnimation.clipName = FlipClip;
         obj.SetActive(true);
         return wheel;
     }

@@ -1,5 +1,6 @@
 using Demolish;
 using Demolish.Staging;
+using Engine;
 using Engine.Assets;
 
 namespace Game.Hotfix;
@@ -7,14 +8,21 @@ namespace Game.Hotfix;
 /// <summary>
 /// The demolition as the script layer plays it, through the manager's bound members, with the ball count, blast
 /// radius, shield charges and chances of its settings in the package; when the balls run out, the destroyed share becomes coins
-/// and a result in the save data. Offers shooting and setting the two chances.
+/// and a result in the save data. Offers shooting and setting the two chances. When the player has fired nothing
+/// <see cref="OpeningShotSeconds"/> after the game opens, it aims at the house and fires the first
+/// <see cref="OpeningShots"/> balls itself (the first may meet the shield), so the game shows what it does.
 /// </summary>
 public sealed class DemolitionGame : IMiniGame
 {
     public const int CoinsPerShare = 100;
+    public const float OpeningShotSeconds = 1.5f;
+    public const int OpeningShots = 2;
 
     private DemolishStage? _stage;
     private float? _share;
+    private bool _playerFired;
+    private int _openingShots = OpeningShots;
+    private float _open;
 
     public DemolishManager? Manager => _stage?.Manager;
 
@@ -45,6 +53,13 @@ public sealed class DemolitionGame : IMiniGame
     /// <summary>Fires at the marker's aim; false when the tap is refused (no aim yet, or a shot under way).</summary>
     public bool Shoot()
     {
+        bool accepted = Fire();
+        _playerFired |= accepted;
+        return accepted;
+    }
+
+    private bool Fire()
+    {
         bool? accepted = null;
         if (Manager is not { } manager) return false;
         Action<bool> note = ok => accepted = ok;
@@ -56,6 +71,12 @@ public sealed class DemolitionGame : IMiniGame
 
     public void Update()
     {
+        if (_playerFired || _openingShots == 0 || _stage is null) return;
+        _open += Time.DeltaTime;
+        if (_open < OpeningShotSeconds) return;
+        // Aimed above the marker's rest, at the middle of the house; a ball still flying refuses the next.
+        if (_openingShots == OpeningShots) _stage.Marker.RefreshPosition(new Vector2(0f, 150f));
+        if (Fire()) _openingShots--;
     }
 
     // Every shot with an extra ball and a critical ball, or the settings' chances again.

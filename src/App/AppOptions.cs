@@ -17,8 +17,7 @@ public sealed class AppOptions
           --server-fault F   the App's content server sends bundles slowly (slow) or is down (down), to show the patch views
           --until-running    quit as soon as the start-up update reaches Running (exit status 4 when it does not)
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
-                             store, ad, console; boardrun, slots, icerescue, eggline, popcorn,
-                             scratch and demolition play that mode as the sample script layer does)
+                             store, ad, console)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
                              IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots; coaster opens
                              IdleGameNew)

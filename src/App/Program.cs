@@ -31,15 +31,13 @@ public static class Program
         RandomSources.Default = new SeededRandom((ulong)DateTime.UtcNow.Ticks);
         // The script layer reads it when its lobby opens.
         Game.GameUtility.LaunchMode = options.Mode;
-        string? demoMode = options.Demo is { } named ? ModeDemos.ModeOf(named) : null;
-        if (demoMode is not null) Game.GameUtility.LaunchMode = demoMode;
         PackageServer? server = null;
         ISceneSource[] buildList;
         using var stop = s_stop = new StopSignals();
         DataFolderLock? folderLock = null;
         try
         {
-            if (options.Demo is { } demo && demoMode is null)
+            if (options.Demo is { } demo)
             {
                 // A demo is an engine scene alone: no game settings, content or content server.
                 buildList = [DemoScenes.Find(demo)!];

@@ -55,7 +55,7 @@ public class AppOptionsTests
     [InlineData("--frames 1.5", "not '1.5'")]
     [InlineData("--data-dir --headless", "--data-dir needs a value")]
     [InlineData("--demo", "--demo needs a value")]
-    [InlineData("--demo fireworks", "knows animation, physics, view, ui, presentation, store, ad, console, boardrun, slots, icerescue, eggline, popcorn, scratch, demolition, not 'fireworks'")]
+    [InlineData("--demo fireworks", "knows animation, physics, view, ui, presentation, store, ad, console, not 'fireworks'")]
     [InlineData("--screenshot a.png", "give --frames too")]
     [InlineData("--headless --frames 2 --screenshot a.png", "needs a window")]
     [InlineData("--fullscreen", "unknown option '--fullscreen'")]

@@ -80,6 +80,19 @@ public sealed class MiniGameScriptTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
+    [Fact]
+    public void Left_alone_the_demolition_aims_at_the_house_and_fires_its_opening_balls_itself()
+    {
+        Start("Demolition");
+        Assert.Contains("balls=3", Report());
+        _host!.Step(60);
+        Assert.Contains("balls=3", Report());
+        Assert.True(_host.StepUntil(() => Report().Contains("balls=1"), 900), Report());
+        _host.Step(300);
+        Assert.Contains("balls=1", Report());
+        Assert.Empty(_log.Errors);
+    }
+
     private void Start(string mode)
     {
         _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);

@@ -29,13 +29,46 @@ public sealed class ScriptedModesTests : IDisposable
     {
         Start("BoardRun");
 
-        Assert.True(_host!.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
+        // The wheel comes in edge on and flips to face the player before its first spin.
+        Assert.True(_host!.StepUntil(() => Report("BoardRunSample").StartsWith("spins=", StringComparison.Ordinal), 1200));
+        Assert.Equal(0, Fields(Report("BoardRunSample"))["spins"]);
+        Assert.InRange(Fields(Report("BoardRunSample"))["wheel"], 45, 90);
+        Assert.True(_host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] == 1, 600));
+        Assert.Equal(0, Fields(Report("BoardRunSample"))["wheel"]);
+
+        Assert.True(_host.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
 
         // spins=2 roll=R landings=L point=P: the first move went as far as its roll, then the wheel spun again.
         Dictionary<string, int> report = Fields(Report("BoardRunSample"));
         Assert.InRange(report["roll"], 1, 6);
         Assert.True(report["landings"] >= 1);
         Assert.InRange(report["point"], 1, 12);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_character_goes_on_past_the_point_whose_timeline_carries_it_over_a_hump()
+    {
+        Start("BoardRun");
+
+        // The second block's fourth point (the board's tenth) hands the character to its timeline. The point index
+        // is the move's target from its start, so the move past it is done when the wheel spins again.
+        Assert.True(_host!.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("point") > 9, 60 * 240), Report("BoardRunSample"));
+        int spins = Fields(Report("BoardRunSample"))["spins"];
+        Assert.True(_host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] > spins, 60 * 20), Report("BoardRunSample"));
+        Assert.Equal(1, Fields(Report("BoardRunSample"))["hops"]);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void The_last_move_runs_to_the_end_and_the_end_point_s_timeline_finishes_it()
+    {
+        Start("BoardRun");
+
+        Assert.True(_host!.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("finished") == 1, 60 * 600), Report("BoardRunSample"));
+        Dictionary<string, int> report = Fields(Report("BoardRunSample"));
+        Assert.Equal(37, report["point"]);
+        Assert.Equal(2, report["hops"]);
         Assert.Empty(_log.Errors);
     }
 

@@ -9,7 +9,7 @@ namespace App.Demos;
 public static class DemoScenes
 {
     /// <summary>The demos by name, in the order the usage text lists them.</summary>
-    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "store", "ad", "console", "boardrun", "slots", "icerescue", "eggline", "popcorn", "scratch", "demolition"];
+    public static readonly string[] Names = ["animation", "physics", "view", "ui", "presentation", "store", "ad", "console"];
 
     /// <summary>The scene of the demo called <paramref name="name"/>, or null for a name not in <see cref="Names"/>.</summary>
     public static ISceneSource? Find(string name) => name switch
@@ -19,10 +19,7 @@ public static class DemoScenes
         "view" => new SceneSource("Demo view", static _ => new SceneObject("ViewDemo").AddComponent<ViewDemo>()),
         "ui" => new SceneSource("Demo ui", static _ => new SceneObject("UiDemo").AddComponent<UiDemo>()),
         "presentation" => new SceneSource("Demo presentation", static _ => new SceneObject("PresentationDemo").AddComponent<PresentationDemo>()),
-        "icerescue" or "eggline" or "popcorn" => new SceneSource("Demo " + name, _ => ModeDemo.Open(name)),
         "store" or "ad" or "console" => new SceneSource("Demo " + name, _ => new SceneObject("ServiceDemo").AddComponent<ServiceDemo>().Which = name),
-        "scratch" => new SceneSource("Demo scratch", static _ => new SceneObject("ScratchCardDemo").AddComponent<ScratchCardDemo>()),
-        "demolition" => new SceneSource("Demo demolition", static _ => new SceneObject("DemolitionDemo").AddComponent<DemolitionDemo>()),
         _ => null,
     };
 }

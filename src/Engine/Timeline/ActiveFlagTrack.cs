@@ -44,7 +44,10 @@ internal sealed class ActiveFlagMixer : TrackMixer
 
     public override void OnGraphDestroyed(Director director)
     {
-        if (_seen is not { IsAlive: true } obj) return;
+        SceneObject? seen = _seen;
+        // The next run records the flag it finds again.
+        _seen = null;
+        if (seen is not { IsAlive: true } obj) return;
         switch (_track.AfterStop)
         {
             case ActiveAfterStop.Active: obj.SetActive(true); break;

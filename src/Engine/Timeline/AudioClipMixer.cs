@@ -54,7 +54,11 @@ internal sealed class AudioClipMixer : TrackMixer
 
     public override void OnPause(Director director) => StopPlaying();
 
-    public override void OnGraphDestroyed(Director director) => StopPlaying();
+    public override void OnGraphDestroyed(Director director)
+    {
+        StopPlaying();
+        _lastTime = double.NaN;
+    }
 
     private void StopPlaying()
     {

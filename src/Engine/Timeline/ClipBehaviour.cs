@@ -9,13 +9,21 @@ public abstract class ClipBehaviour
 {
     /// <summary>
     /// The copy a new graph gives the clip. By default a field-by-field copy: fields that hold objects share them
-    /// with the template; override to copy deeper.
+    /// with the template; override to copy deeper (and override <see cref="RestoreFrom"/> with it).
     /// </summary>
     public virtual ClipBehaviour Clone() => (ClipBehaviour)MemberwiseClone();
 
     /// <summary>
-    /// Called on the copy once it belongs to a graph of <paramref name="director"/>, before the mixer sees it: the
-    /// place to resolve <see cref="ObjectReference"/>s through the director.
+    /// Sets this copy back to <paramref name="template"/>'s values, as <see cref="Clone"/> would have made it, for
+    /// a new run of the graph that holds it. By default field by field; false when that is not this type's copy (it
+    /// overrides <see cref="Clone"/>, has read-only fields or the template is of another type), and the graph then
+    /// makes a new copy.
+    /// </summary>
+    public virtual bool RestoreFrom(ClipBehaviour template) => BehaviourFields.TryCopy(template, this);
+
+    /// <summary>
+    /// Called on the copy once it belongs to a graph of <paramref name="director"/>, before the mixer sees it (again
+    /// on each later run that restores it): the place to resolve <see cref="ObjectReference"/>s through the director.
     /// </summary>
     public virtual void OnCreated(Director director, TrackClip clip) { }
 }

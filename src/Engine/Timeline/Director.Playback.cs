@@ -104,7 +104,9 @@ public sealed partial class Director
     private DirectorGraph? BuildGraph()
     {
         if (_asset is null) return null;
-        var graph = new DirectorGraph(this, _asset);
+        DirectorGraph? graph = _kept;
+        _kept = null;
+        if (graph is null || !ReferenceEquals(graph.Asset, _asset) || !graph.CanRebuild()) graph = new DirectorGraph(this, _asset);
         _graph = graph;
         graph.Build();
         // A mixer's build hook may have stopped or rebuilt it already.
@@ -117,6 +119,8 @@ public sealed partial class Director
         if (graph is null) return;
         _graph = null;
         graph.Destroy();
+        // Kept for the next run of this timeline, which builds it again instead of a new one.
+        if (IsAlive && ReferenceEquals(graph.Asset, _asset)) _kept = graph;
     }
 
     /// <summary>One frame of a playing director: move, wrap, run the mixers, send notifications, handle the end.</summary>

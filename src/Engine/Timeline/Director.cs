@@ -5,7 +5,9 @@ namespace Engine.Timeline;
 /// <summary>
 /// Plays a <see cref="TimelineData"/> on its scene object's world: it keeps the playhead, builds the timeline's
 /// graph (one mixer per track, one behaviour copy per clip), moves on every frame and sends the notifications of
-/// the markers it passes to the <see cref="ITimelineReceiver"/>s on its object.
+/// the markers it passes to the <see cref="ITimelineReceiver"/>s on its object. A run's graph goes at its stop;
+/// the next run of the same, unchanged timeline builds that graph again (the same mixers, the behaviour copies
+/// set back to their templates) rather than a new one, so replaying allocates nothing.
 /// <para>
 /// Time, initial time, play and sample:
 /// <list type="bullet">
@@ -45,6 +47,8 @@ public sealed partial class Director : Behaviour, IAfterLoad, IOrderedStep
     private double _time;
     private DirectorState _state;
     private DirectorGraph? _graph;
+    // The last run's graph, destroyed, waiting to be built again by the next run of the same timeline.
+    private DirectorGraph? _kept;
     // Bumped by every change of run, state or playhead: a frame in progress that sees it move gives way.
     private long _serial;
     private bool _autoPlayed;
@@ -67,6 +71,7 @@ public sealed partial class Director : Behaviour, IAfterLoad, IOrderedStep
             if (ReferenceEquals(value, _asset)) return;
             if (_state != DirectorState.Stopped) Stop();
             DiscardGraph();
+            _kept = null;
             _asset = value;
             ForgetResolvedBindings();
         }
@@ -165,6 +170,7 @@ public sealed partial class Director : Behaviour, IAfterLoad, IOrderedStep
     {
         if (_state != DirectorState.Stopped) Stop();
         DiscardGraph();
+        _kept = null;
     }
 
     private bool IsValidTime(double value, string what)

@@ -4,6 +4,12 @@ namespace Engine.Timeline;
 /// A director's working copy of its timeline: the tracks flattened depth first with their mixers, each clip's
 /// behaviour copy, reused input buffers, the notification markers sorted by time and the run's marker state.
 /// Clip lists and markers are read when it is built; mute flags and bindings every frame.
+/// <para>
+/// A destroyed graph can be built again for the next run of the same, unchanged timeline: it keeps its mixers,
+/// arrays and behaviour copies, sets the copies back to their templates, and its mixers hear
+/// <see cref="TrackMixer.OnGraphBuilt"/> again. Pooled objects start timelines many times a second, and a new
+/// graph for each run was the bulk of what they allocated.
+/// </para>
 /// </summary>
 internal sealed class DirectorGraph
 {
@@ -11,6 +17,14 @@ internal sealed class DirectorGraph
     private readonly TimelineData _asset;
     private Node[] _nodes = [];
     private int _depth;
+    // Evaluations and build hooks under way: a graph in use is never built again under its own callers.
+    private int _busy;
+    private bool _built;
+    // Something failed to make (a mixer or a behaviour): the next run tries again from scratch.
+    private bool _reusable = true;
+    // The timeline's markers and their times as they were read, to see whether a kept graph still matches.
+    private TimelineMarker[] _markerSource = [];
+    private double[] _markerTimes = [];
     // Bumped by every evaluation: a nested one has shown the newer state, so the outer one stops early.
     private long _evaluations;
 
@@ -20,6 +34,7 @@ internal sealed class DirectorGraph
         public int Parent;
         public TrackMixer? Mixer;
         public TrackClip[] Clips;
+        public ClipContent?[] Contents;
         public ClipBehaviour?[] Behaviours;
         public MixerInput[] Inputs;
     }
@@ -33,6 +48,8 @@ internal sealed class DirectorGraph
     public double Speed { get; set; } = 1;
 
     public bool IsDestroyed { get; private set; }
+
+    public TimelineData Asset => _asset;
 
     /// <summary>Markers that are notifications, by time (ties in track order).</summary>
     public TimelineMarker[] Markers { get; private set; } = [];
@@ -51,18 +68,96 @@ internal sealed class DirectorGraph
     /// <summary>The playhead looped while the markers before the end were still being sent.</summary>
     public bool WrapPending { get; set; }
 
+    /// <summary>Builds the graph, or, for a graph destroyed before (see <see cref="CanRebuild"/>), builds it again.</summary>
     public void Build()
+    {
+        _busy++;
+        try
+        {
+            if (_built) Rebuild();
+            else BuildNew();
+            _built = true;
+            for (int i = 0; i < _nodes.Length && !IsDestroyed; i++)
+            {
+                if (_nodes[i].Mixer is not { } mixer) continue;
+                TimelineTrack track = _nodes[i].Track;
+                try { mixer.OnGraphBuilt(_director, track, _director.GetBinding(track)); }
+                catch (Exception e) { Report(e, mixer, "OnGraphBuilt"); }
+            }
+        }
+        finally
+        {
+            _busy--;
+        }
+    }
+
+    /// <summary>
+    /// Whether this destroyed graph can serve the next run: nothing failed to make, nothing of it is running, and
+    /// the timeline still has the same tracks, clips, contents and markers (at the same times).
+    /// </summary>
+    public bool CanRebuild()
+    {
+        if (!IsDestroyed || !_built || !_reusable || _busy > 0) return false;
+        int index = 0;
+        for (int i = 0; i < _asset.Tracks.Count; i++)
+        {
+            if (!Matches(_asset.Tracks[i], -1, ref index)) return false;
+        }
+        if (index != _nodes.Length) return false;
+        List<TimelineMarker> markers = _asset.Markers.Markers;
+        if (markers.Count != _markerSource.Length) return false;
+        for (int i = 0; i < markers.Count; i++)
+        {
+            if (!ReferenceEquals(markers[i], _markerSource[i]) || markers[i].Time != _markerTimes[i]) return false;
+        }
+        return true;
+    }
+
+    private bool Matches(TimelineTrack track, int parent, ref int index)
+    {
+        if (index >= _nodes.Length) return false;
+        ref Node node = ref _nodes[index];
+        if (!ReferenceEquals(node.Track, track) || node.Parent != parent || node.Clips.Length != track.Clips.Count) return false;
+        for (int c = 0; c < node.Clips.Length; c++)
+        {
+            TrackClip clip = track.Clips[c];
+            if (!ReferenceEquals(node.Clips[c], clip) || !ReferenceEquals(node.Contents[c], clip.Content)) return false;
+        }
+        int self = index++;
+        for (int i = 0; i < track.SubTracks.Count; i++)
+        {
+            if (!Matches(track.SubTracks[i], self, ref index)) return false;
+        }
+        return true;
+    }
+
+    private void BuildNew()
     {
         var tracks = new List<(TimelineTrack Track, int Parent)>();
         for (int i = 0; i < _asset.Tracks.Count; i++) Flatten(_asset.Tracks[i], -1, tracks);
         _nodes = new Node[tracks.Count];
         for (int i = 0; i < _nodes.Length; i++) _nodes[i] = MakeNode(tracks[i].Track, tracks[i].Parent);
         BuildMarkers();
-        for (int i = 0; i < _nodes.Length && !IsDestroyed; i++)
+    }
+
+    // The same mixers and arrays; each behaviour copy is set back to its template, as a new copy would be.
+    private void Rebuild()
+    {
+        IsDestroyed = false;
+        Speed = 1;
+        MarkerCursor = 0;
+        RetroactivePending = false;
+        WrapPending = false;
+        for (int i = 0; i < _nodes.Length; i++)
         {
-            if (_nodes[i].Mixer is not { } mixer) continue;
-            TimelineTrack track = _nodes[i].Track;
-            Guard(() => mixer.OnGraphBuilt(_director, track, _director.GetBinding(track)), mixer, "OnGraphBuilt");
+            ref Node node = ref _nodes[i];
+            if (node.Mixer is null) continue;
+            for (int c = 0; c < node.Clips.Length; c++)
+            {
+                if (node.Contents[c] is not { } content) continue;
+                if (node.Behaviours[c] is { } kept && content.ResetBehaviour(kept, _director, node.Clips[c])) continue;
+                node.Behaviours[c] = MakeBehaviour(content, node.Clips[c]);
+            }
         }
     }
 
@@ -76,26 +171,45 @@ internal sealed class DirectorGraph
     private Node MakeNode(TimelineTrack track, int parent)
     {
         var node = new Node { Track = track, Parent = parent, Clips = [.. track.Clips] };
+        node.Contents = new ClipContent?[node.Clips.Length];
+        for (int i = 0; i < node.Clips.Length; i++) node.Contents[i] = node.Clips[i].Content;
         try { node.Mixer = track.CreateMixer(_director); }
-        catch (Exception e) { Runtime.Report(e, $"{track.GetType().Name}.CreateMixer for director '{_director.Name}'"); }
+        catch (Exception e)
+        {
+            _reusable = false;
+            Runtime.Report(e, $"{track.GetType().Name}.CreateMixer for director '{_director.Name}'");
+        }
         node.Behaviours = new ClipBehaviour?[node.Clips.Length];
         node.Inputs = new MixerInput[node.Clips.Length];
         if (node.Mixer is null) return node;
         for (int i = 0; i < node.Clips.Length; i++)
         {
-            TrackClip clip = node.Clips[i];
-            try { node.Behaviours[i] = clip.Content?.CreateBehaviour(_director, clip); }
-            catch (Exception e) { Runtime.Report(e, $"{clip.Content!.GetType().Name}.CreateBehaviour for director '{_director.Name}'"); }
+            if (node.Contents[i] is { } content) node.Behaviours[i] = MakeBehaviour(content, node.Clips[i]);
         }
         return node;
+    }
+
+    private ClipBehaviour? MakeBehaviour(ClipContent content, TrackClip clip)
+    {
+        try { return content.CreateBehaviour(_director, clip); }
+        catch (Exception e)
+        {
+            _reusable = false;
+            Runtime.Report(e, $"{content.GetType().Name}.CreateBehaviour for director '{_director.Name}'");
+            return null;
+        }
     }
 
     private void BuildMarkers()
     {
         var markers = new List<TimelineMarker>();
-        foreach (TimelineMarker marker in _asset.Markers.Markers)
+        List<TimelineMarker> source = _asset.Markers.Markers;
+        _markerSource = [.. source];
+        _markerTimes = new double[source.Count];
+        for (int i = 0; i < source.Count; i++)
         {
-            if (marker is ITimelineNotification) markers.Add(marker);
+            _markerTimes[i] = source[i].Time;
+            if (source[i] is ITimelineNotification) markers.Add(source[i]);
         }
         // Stable by time: ties keep their track order.
         TimelineMarker[] sorted = [.. markers];
@@ -134,6 +248,7 @@ internal sealed class DirectorGraph
     {
         if (IsDestroyed) return;
         int depth = _depth++;
+        _busy++;
         long evaluation = ++_evaluations;
         try
         {
@@ -158,6 +273,7 @@ internal sealed class DirectorGraph
         finally
         {
             _depth--;
+            _busy--;
         }
     }
 
@@ -181,7 +297,9 @@ internal sealed class DirectorGraph
         IsDestroyed = true;
         for (int i = 0; i < _nodes.Length; i++)
         {
-            if (_nodes[i].Mixer is { } mixer) Guard(() => mixer.OnGraphDestroyed(_director), mixer, "OnGraphDestroyed");
+            if (_nodes[i].Mixer is not { } mixer) continue;
+            try { mixer.OnGraphDestroyed(_director); }
+            catch (Exception e) { Report(e, mixer, "OnGraphDestroyed"); }
         }
     }
 
@@ -193,12 +311,6 @@ internal sealed class DirectorGraph
             try { call(mixer, _director); }
             catch (Exception e) { Report(e, mixer, what); }
         }
-    }
-
-    private void Guard(Action action, TrackMixer mixer, string what)
-    {
-        try { action(); }
-        catch (Exception e) { Report(e, mixer, what); }
     }
 
     private void Report(Exception e, TrackMixer mixer, string what) =>

@@ -7,7 +7,7 @@ namespace Game;
 
 /// <summary>
 /// The sample ice rescue board built from primitives: energy pieces resting at the top, angled pipes named
-/// "Pipeline" below them and the baseboard trigger at the bottom. The demo and the tests share it.
+/// "Pipeline" below them and the baseboard trigger at the bottom. The sample script layer and the tests share it.
 /// </summary>
 public sealed class IceRescueScene
 {

@@ -137,6 +137,8 @@ public sealed class TerrainTests
         PointInfo info = scene.Terrain.GetPointInfo(0, 3);
 
         Assert.Equal("Visual0", BoardRunScene.VisualName(info.PathPointBehaviour));
+        // Point visuals draw on the layer the game names "Parkour".
+        Assert.Equal("Parkour", LayerNames.NameOf(info.PathPointBehaviour!.SceneObject.Layer));
         Assert.Equal(42, data.Points[3].BoardType);
         Assert.Equal(0, changes);
         // Points the provider has no data for are empty (-1) and fall back the same way.

@@ -1,6 +1,7 @@
 using Demolish;
 using Engine;
 using Engine.Physics;
+using Engine.Tweening;
 using Game;
 
 namespace Modes.Tests.Demolition;
@@ -145,6 +146,32 @@ public sealed class BallContactTests
         Assert.Equal(1, game.Stage.Shield.ConsumeNum);
         ShieldBehaviour shown = game.Stage.Shield.shield!.Transform.Parent!.SceneObject.GetComponentsInChildrenList<ShieldBehaviour>().Last();
         Assert.Equal(ShieldBehaviour.BreakClip, shown.PlayedClip);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void With_a_delay_function_a_break_through_holds_the_ball_s_tween_animations_too(bool withDelay)
+    {
+        using var game = new DemolitionFixture(withShield: true, shieldNum: 3, initialize: false);
+        game.Manager.BreakThroughEvent = () => true;
+        if (withDelay) game.Manager.BreakThroughDelay = () => 0.3f;
+        game.Manager.Initialize(game.Stage.Cannon, 1, 3f, 3, game.Bus);
+        (BulletController ball, _) = Fly(game);
+        PoseTween spin = Assert.Single(ball.TweenAnimations);
+        game.Step(3);
+
+        ball.OnContact(game.Stage.Shield!.collider!);
+        Assert.True(game.StepUntil(() => !IsMoving(game, ball)));
+        Assert.Equal(withDelay, spin.IsPaused);
+        Assert.True(game.StepUntil(() => IsMoving(game, ball)));
+        Assert.True(spin.IsPlaying);
+
+        // Cleared in the middle of a pause, the ball keeps no frozen animation for its next flight.
+        ball.OnContact(game.Stage.Shield.collider!);
+        Assert.True(game.StepUntil(() => !IsMoving(game, ball)));
+        ball.Clear();
+        Assert.False(spin.IsPaused);
     }
 
     private static bool IsMoving(DemolitionFixture game, BulletController ball)

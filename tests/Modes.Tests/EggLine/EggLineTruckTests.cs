@@ -1,4 +1,5 @@
 using Engine;
+using Misc;
 using PipelineGame;
 using TestSupport;
 
@@ -141,5 +142,26 @@ public sealed class EggLineTruckTests
 
         if (leaving.MoveOutPlayer is { IsPlaying: true } player) Assert.Equal(baseSpeed, player.GetSpeed(), 3);
         Assert.Equal(baseSpeed, leaving.Speed, 3);
+    }
+
+    [Fact]
+    public void A_truck_shows_its_load_on_its_own_stack_and_leaves_with_it_shown()
+    {
+        using var host = new TestHost();
+        EggLineScene scene = EggLineFlowTests.Started(EggLineScene.SampleData(), out List<int> coins);
+        TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
+        Truck? loaded = null;
+        for (int f = 0; f < 60 * 60 && loaded is null; f++)
+        {
+            host.Step();
+            loaded = dispatcher.AllTrucks.FirstOrDefault(t => t.Status == TruckStatus.Moving && t.LoadCount > 0);
+        }
+
+        Assert.NotNull(loaded);
+        StackObjBehaviour stack = loaded.stackObjBehaviour!;
+        Assert.True(stack.Transform.IsChildOf(loaded.Transform), "the truck's load is its copy's own stack");
+        Assert.Equal(loaded.Data!.Capacity, stack.Count);
+        Assert.Equal(stack.Count, stack.Items.Count(i => i.SceneObject.ActiveSelf));
+        Assert.Equal(loaded.Data.Capacity, coins[0]);
     }
 }

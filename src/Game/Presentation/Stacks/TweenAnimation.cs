@@ -10,14 +10,16 @@ public sealed class TweenAnimation : IItemAnimation
     private const float HideSeconds = 0.2f;
 
     private Tween _tween;
-    private Action? _interruptAction;
+    // What an interrupt snaps to the end state of the running animation: its object, and whether it shows.
+    private SceneObject? _animated;
+    private bool _showing;
 
     public void Show(SceneObject obj, Action callback)
     {
         obj.Transform.LocalScale = Vector3.Zero;
         obj.SetActive(true);
         _tween.Kill();
-        _interruptAction = () => SetShowState(obj);
+        (_animated, _showing) = (obj, true);
         _tween = Tweens.Scale(obj.Transform, Vector3.One, ShowSeconds).SetEase(EaseKind.OutBack).OnComplete(callback);
     }
 
@@ -26,7 +28,7 @@ public sealed class TweenAnimation : IItemAnimation
     {
         obj.Transform.LocalScale = Vector3.One;
         _tween.Kill();
-        _interruptAction = () => SetHideState(obj);
+        (_animated, _showing) = (obj, false);
         _tween = Tweens.Scale(obj.Transform, Vector3.Zero, HideSeconds).OnComplete(callback);
     }
 
@@ -45,9 +47,11 @@ public sealed class TweenAnimation : IItemAnimation
     public void Interrupt()
     {
         _tween.Kill();
-        Action? snap = _interruptAction;
-        _interruptAction = null;
-        snap?.Invoke();
+        SceneObject? obj = _animated;
+        _animated = null;
+        if (obj is null) return;
+        if (_showing) SetShowState(obj);
+        else SetHideState(obj);
     }
 
     public void Clear() => _tween.Kill();

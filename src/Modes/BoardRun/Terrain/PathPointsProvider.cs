@@ -9,9 +9,6 @@ namespace Parkour.Runtime;
 [Serialized]
 public class PathPointsProvider
 {
-    /// <summary>The layer the point visuals draw on, until the shell names its "Parkour" layer.</summary>
-    public const int ParkourLayer = 8;
-
     public int prewarmCount = 1;
 
     private readonly Dictionary<int, PathPointBehaviour> _pathPointsLibrary = new();
@@ -47,7 +44,7 @@ public class PathPointsProvider
         if (!_pathPointsLibrary.TryGetValue(pointId, out PathPointBehaviour? template)) return null;
         Initialize();
         PathPointBehaviour visual = _pool!.Spawn(template);
-        visual.SceneObject.SetLayerRecursion(ParkourLayer);
+        visual.SceneObject.SetLayerRecursion(Const.Layer.Parkour);
         if (visual.Animator is { } animator) animator.Enabled = false;
         return visual;
     }

@@ -103,8 +103,14 @@ public sealed partial class BulletController
     {
         yield return s_breakThroughLead;
         PauseTween(true);
-        float delay = _breakThroughDelayFunc?.Invoke() ?? 0.5f;
+        float delay = 0.5f;
+        if (_breakThroughDelayFunc is { } delayFunc)
+        {
+            delay = delayFunc();
+            PauseTweenAnimations(true);
+        }
         yield return new WaitSeconds(delay);
+        PauseTweenAnimations(false);
         PauseTween(false);
         _breakThrough = null;
     }

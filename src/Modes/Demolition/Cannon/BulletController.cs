@@ -45,6 +45,7 @@ public sealed partial class BulletController : Behaviour, ITriggerHandler
     private Func<float>? _breakThroughDelayFunc;
     private Vector3[] _lastPoints = [];
     private Routine? _breakThrough;
+    private readonly List<PoseTween> _tweenAnimations = [];
 
     public EventSystem? Event { get; private set; }
 
@@ -74,6 +75,7 @@ public sealed partial class BulletController : Behaviour, ITriggerHandler
         collider ??= SceneObject.GetComponent<SphereCollider>();
         _recycleTime = particleEffect is null ? 0f : MathF.Max(0f, particleEffect.GetDuration());
         _trailRenderer = SceneObject.GetComponentInChildren<TrailRenderer>(includeInactive: true);
+        SceneObject.GetComponentsInChildren(_tweenAnimations, includeInactive: true);
         if (_trailRenderer is not null)
         {
             _trailMat = _trailRenderer.Material is { } shared ? new Material(shared) : new Material(Shader.Unlit, "Trail");
@@ -146,10 +148,28 @@ public sealed partial class BulletController : Behaviour, ITriggerHandler
         else _tween.Resume();
     }
 
+    /// <summary>The tween animations in the ball's children, found by <see cref="Init"/>.</summary>
+    public IReadOnlyList<PoseTween> TweenAnimations => _tweenAnimations;
+
+    public void PauseTweenAnimations(bool pause)
+    {
+        foreach (PoseTween animation in _tweenAnimations)
+        {
+            if (!animation.IsAlive) continue;
+            if (pause) animation.Pause();
+            else animation.Resume();
+        }
+    }
+
     public void Clear()
     {
         CancelTween();
-        if (_breakThrough is not null) StopRoutine(_breakThrough);
+        // A pause cut short must not leave the ball's animations frozen for its next flight.
+        if (_breakThrough is not null)
+        {
+            StopRoutine(_breakThrough);
+            PauseTweenAnimations(false);
+        }
         _breakThrough = null;
         _trailRenderer?.Clear();
     }

@@ -1,5 +1,6 @@
 using AppFramework;
 using Engine;
+using Engine.Tweening;
 using Engine.Cameras;
 using Engine.Particles;
 using Engine.Physics;
@@ -136,6 +137,11 @@ public sealed class DemolishStage
         SceneObject normal = Visual("Normal", ball.Transform, Vector3.Zero, Vector3.One * 0.8f, new Color(0.15f, 0.15f, 0.18f), MeshShapes.Sphere());
         SceneObject perfect = Visual("Perfect", ball.Transform, Vector3.Zero, Vector3.One * 0.9f, new Color(1f, 0.75f, 0.1f), MeshShapes.Sphere());
         perfect.SetActive(false);
+        // A spinning band: the ball's tween animation, held while the ball pauses inside a shield it breaks.
+        SceneObject band = Visual("Band", normal.Transform, Vector3.Zero, new Vector3(1.2f, 0.18f, 1.2f), new Color(0.9f, 0.9f, 0.95f), MeshShapes.Cube());
+        PoseTween spin = band.AddComponent<PoseTween>()!;
+        spin.Amount = new Vector3(0f, 360f, 90f);
+        spin.Duration = 0.8f;
         var trailObject = new SceneObject("Trail", ball.Transform);
         TrailRenderer trail = trailObject.AddComponent<TrailRenderer>()!;
         trail.Time = 0.4f;

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Audio;
 using Game;
+using Misc;
 using TimelinePlayer;
 using Player = TimelinePlayer.TimelinePlayer;
 
@@ -16,7 +17,7 @@ public sealed class Truck : Unit
     public const float MaxDriveSpeed = 10f;
 
     public SceneObject[] views = [];
-    public ILoadView? stackObjBehaviour;
+    public StackObjBehaviour? stackObjBehaviour;
     public Transform? moveRoot;
     public string trackName = "CarTrack";
     public Player? levelUpPlayer;
@@ -175,5 +176,5 @@ public sealed class Truck : Unit
         if (_status == TruckStatus.Loading) _status = TruckStatus.LoadDone;
     }
 
-    protected override void OnDestroy() => stackObjBehaviour?.SetCount(0, false, null);
+    protected override void OnDestroy() => stackObjBehaviour?.SetCount(0, false);
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Misc;
 using Player = TimelinePlayer.TimelinePlayer;
 
 namespace PipelineGame;
@@ -115,7 +116,7 @@ public sealed class TruckDispatcher : Unit
         SceneObject obj = template.SceneObject.Clone(template.Transform.Position, template.Transform.Rotation, Transform);
         Truck truck = obj.GetComponent<Truck>()!;
         // The load view is the copy's own, whatever the copied field held.
-        truck.stackObjBehaviour = obj.GetComponentInChildren<ILoadView>(true) ?? truck.stackObjBehaviour;
+        truck.stackObjBehaviour = obj.GetComponentInChildren<StackObjBehaviour>(true) ?? truck.stackObjBehaviour;
         _allTrucks.Add(truck);
         truck.SetLevel(_data?.Level ?? 0);
         return truck;

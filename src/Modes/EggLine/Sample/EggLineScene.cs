@@ -1,13 +1,15 @@
 using Engine;
 using Engine.Rendering;
 using Game;
+using Layout;
+using Misc;
 using Player = TimelinePlayer.TimelinePlayer;
 
 namespace PipelineGame;
 
 /// <summary>
 /// The sample egg line from primitives: three producer slots, a six-slot belt, a packer with a broken pile, three
-/// racks of six places with a highlight, and trucks on three tracks with their timelines. The demo, the tests and
+/// racks of six places with a highlight, and trucks on three tracks with their timelines. The sample script layer, the tests and
 /// the benchmark share it; the script layer's part (data, start) is left to the caller.
 /// </summary>
 public sealed class EggLineScene
@@ -51,6 +53,9 @@ public sealed class EggLineScene
         scene.BuildTrucks(t);
         controller.producerGroup = new SceneObject("ProducerGroup", t).AddComponent<ProducerGroup>();
         controller.upgradeTimelines = [LineTimelines.Create("LevelUp2", t, 1.0)];
+        // Registered, as a pool's start-up list would: eggs, boxes and splashes go back to the pool, not away.
+        foreach (SceneObject template in new[] { egg.SceneObject, box.SceneObject, scene.Broken.srcObj!, scene.BoxBroken.srcObj! })
+            controller.pool.CreatePool(template, 0);
         return scene;
     }
 
@@ -191,11 +196,23 @@ public sealed class EggLineScene
             Shapes.Make("View1", template.Transform, Shapes.Cube, new Color(0.3f, 0.6f, 0.9f), new Vector3(-1.05f, -19.5f, 0f), new Vector3(0.6f, 0.9f, 1f)),
             Shapes.Make("View2", template.Transform, Shapes.Cube, new Color(0.9f, 0.3f, 0.5f), new Vector3(-1.05f, -19.5f, 0f), new Vector3(0.6f, 1.1f, 1f)),
         ];
+        // The load: boxes in a row on the bed, copied from one item template that every truck's copy shares.
         var load = new SceneObject("Load", template.Transform);
-        load.Transform.Position = new Vector3(0f, -20f, 0f);
-        for (int i = 0; i < 6; i++)
-            Shapes.Make("Box" + i, load.Transform, Shapes.Cube, new Color(0.86f, 0.62f, 0.36f), new Vector3(-0.5f + i % 3 * 0.5f, -19.45f + i / 3 * 0.36f, 0f), new Vector3(0.42f, 0.32f, 0.42f)).SetActive(false);
-        template.stackObjBehaviour = load.AddComponent<BoxStack>();
+        load.Transform.Position = new Vector3(-0.6f, -19.45f, 0f);
+        SceneObject item = Shapes.Make("LoadBox", dispatcher.Transform, Shapes.Cube, new Color(0.86f, 0.62f, 0.36f), Vector3.Zero, new Vector3(0.42f, 0.32f, 0.42f));
+        StackWithTween grow = item.AddComponent<StackWithTween>();
+        grow.showScale = item.Transform.LocalScale;
+        grow.showDuration = grow.hideDuration = 0.15f;
+        item.SetActive(false);
+        StackObjBehaviour stack = load.AddComponent<StackObjBehaviour>();
+        stack.template = grow;
+        stack.maxCount = 6;
+        stack.prewarmCount = 6;
+        stack.interval = 0.1f;
+        stack.layoutCalculator = load.AddComponent<LinearLayoutCalculator>();
+        stack.layoutCalculator.layoutDirection = LinearLayoutCalculator.LayoutDirection.Horizontal;
+        stack.layoutCalculator.spacing = 0.42f;
+        template.stackObjBehaviour = stack;
         template.SceneObject.SetActive(false);
         dispatcher.truckTemplates = [template];
         dispatcher.truckQueue = new TruckQueue

@@ -6,7 +6,7 @@ namespace InterceptionTycoon;
 
 /// <summary>
 /// The sample popcorn factory from primitives: two emitters and a pack machine on path timelines wired by
-/// template events, a 30-place pile, an arm, and two truck lanes with their timelines. Shared by the demo, the
+/// template events, a 30-place pile, an arm, and two truck lanes with their timelines. Shared by the sample script layer, the
 /// tests and the benchmark.
 /// </summary>
 public sealed class PopcornScene
@@ -56,6 +56,9 @@ public sealed class PopcornScene
         var departments = new List<ADepartment>(controller.transporterGroup.Transporters) { packer, pile, controller.mechanicalArm, controller.truckManager! };
         controller.departments = departments.ToArray();
         controller.upgradeTimelines = [PathTimelines.Create("LevelUp2", t, Vector3.Zero, Vector3.Zero, 1.0)];
+        // Registered, as a pool's start-up list would: kernels, bags and trucks go back to the pool, not away.
+        foreach (SceneObject template in new[] { kernel, bag, controller.truckManager!.template!.SceneObject })
+            controller.pool.CreatePool(template, 0);
         return scene;
     }
 

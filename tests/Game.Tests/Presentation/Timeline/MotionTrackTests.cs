@@ -140,4 +140,27 @@ public sealed class MotionTrackTests
         director.Evaluate();
         Near(new Vector3(0, 3, 0), moved.Transform.Position);
     }
+
+    [Fact]
+    public void Each_run_of_a_tween_records_the_start_it_finds()
+    {
+        using var host = new TestHost();
+        (Director director, TimelineData data) = Director();
+        var track = data.AddTrack(new TweenTrack());
+        track.AddClip(0, 4, new TweenClip { curve = KeyframeCurve.Linear(0f, 0f, 1f, 1f), endLocation = new ObjectReference("end"), shouldTweenRotation = false });
+        var end = new SceneObject("end");
+        end.Transform.Position = new Vector3(4, 0, 0);
+        director.SetReference("end", end);
+        var moved = new SceneObject("crate");
+        director.SetBinding(track, moved.Transform);
+
+        director.Time = 2;
+        director.Evaluate();
+        Near(new Vector3(2, 0, 0), moved.Transform.Position);
+        director.Stop();
+        moved.Transform.Position = new Vector3(10, 0, 0);
+        director.Time = 2;
+        director.Evaluate();
+        Near(new Vector3(7, 0, 0), moved.Transform.Position);
+    }
 }

@@ -12,12 +12,15 @@ public sealed class TweenMixerBehaviour : TrackMixer
     private Vector3 m_InitialPosition;
     private Quaternion m_InitialRotation;
 
+    /// <summary>Each run records the placement it starts from, also when the director reuses this mixer.</summary>
+    public override void OnGraphBuilt(Director director, TimelineTrack track, object? binding) => m_ShouldInitializeTransform = true;
+
     public override void ProcessFrame(in MixerFrame frame)
     {
         if (frame.Binding is not Transform { IsAlive: true } bound) return;
         if (m_ShouldInitializeTransform)
         {
-            // Recorded once for the mixer's life: later runs of the same graph blend against the same placement.
+            // Recorded once per run: the laps of a looping run blend against the same placement.
             m_InitialPosition = bound.Position;
             m_InitialRotation = bound.Rotation;
             m_ShouldInitializeTransform = false;
