@@ -24,6 +24,27 @@ public sealed class AppSettings
 
     public ContentServerSettings ContentServer { get; init; } = new();
 
+    public AppSettings()
+    {
+    }
+
+    private AppSettings(SettingsProperty section)
+    {
+        foreach (SettingsProperty p in section.Properties())
+        {
+            if (p.Is(nameof(CompanyName))) CompanyName = p.String();
+            else if (p.Is(nameof(ProductName))) ProductName = p.String();
+            else if (p.Is(nameof(Version))) Version = p.String();
+            else if (p.Is(nameof(AdAppKey))) AdAppKey = p.String();
+            else if (p.Is(nameof(ContentServer))) ContentServer = new ContentServerSettings(p);
+            else if (p.Is(nameof(PackageServers)))
+            {
+                PackageServers = new Dictionary<string, PackageServerSettings>(StringComparer.Ordinal);
+                foreach (SettingsProperty package in p.Properties()) PackageServers[package.Name] = new PackageServerSettings(package);
+            }
+        }
+    }
+
     /// <summary>A copy with other package server URLs.</summary>
     public AppSettings WithPackageServers(Dictionary<string, PackageServerSettings> servers) => new()
     {
@@ -47,7 +68,9 @@ public sealed class AppSettings
             });
             if (!document.RootElement.TryGetProperty(SectionName, out JsonElement section))
                 throw new JsonException($"it has no \"{SectionName}\" section");
-            return section.Deserialize(AppJsonContext.Default.AppSettings) ?? throw new JsonException($"its \"{SectionName}\" section is null");
+            return section.ValueKind != JsonValueKind.Null
+                ? new AppSettings(SettingsProperty.Root(section, SectionName))
+                : throw new JsonException($"its \"{SectionName}\" section is null");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {

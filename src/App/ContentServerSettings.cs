@@ -13,4 +13,19 @@ public sealed class ContentServerSettings
 
     /// <summary>An error code the gray check answers with; 0 answers normally.</summary>
     public int GrayError { get; init; }
+
+    public ContentServerSettings()
+    {
+    }
+
+    internal ContentServerSettings(SettingsProperty server)
+    {
+        foreach (SettingsProperty p in server.Properties())
+        {
+            if (p.Is(nameof(Enabled))) Enabled = p.Boolean();
+            else if (p.Is(nameof(Port))) Port = p.Int32();
+            else if (p.Is(nameof(GrayDevices))) GrayDevices = p.Strings();
+            else if (p.Is(nameof(GrayError))) GrayError = p.Int32();
+        }
+    }
 }

@@ -18,6 +18,20 @@ public sealed class ContentSettings
     public List<string> BuiltInFiles { get; init; } = [];
     public List<ContentPackage> Packages { get; init; } = [];
 
+    public ContentSettings()
+    {
+    }
+
+    private ContentSettings(SettingsProperty root)
+    {
+        foreach (SettingsProperty p in root.Properties())
+        {
+            if (p.Is(nameof(ManifestKey))) ManifestKey = p.String();
+            else if (p.Is(nameof(BuiltInFiles))) BuiltInFiles = p.Strings();
+            else if (p.Is(nameof(Packages))) Packages = p.List(static item => new ContentPackage(item));
+        }
+    }
+
     /// <summary>The settings file in the built-in folder of the App in <paramref name="appDirectory"/>.</summary>
     public static string PathIn(string appDirectory) => Path.Combine(appDirectory, "BuiltInPackages", FileName);
 
@@ -29,8 +43,10 @@ public sealed class ContentSettings
     {
         try
         {
-            return JsonSerializer.Deserialize(File.ReadAllBytes(path), AppJsonContext.Default.ContentSettings)
-                ?? throw new JsonException("it holds null");
+            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path));
+            return document.RootElement.ValueKind != JsonValueKind.Null
+                ? new ContentSettings(SettingsProperty.Root(document.RootElement))
+                : throw new JsonException("it holds null");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
         {
@@ -87,4 +103,19 @@ public sealed class ContentPackage
     public string ContentVersion { get; init; } = string.Empty;
     public string Version { get; init; } = string.Empty;
     public string BuiltInVersion { get; init; } = string.Empty;
+
+    public ContentPackage()
+    {
+    }
+
+    internal ContentPackage(SettingsProperty package)
+    {
+        foreach (SettingsProperty p in package.Properties())
+        {
+            if (p.Is(nameof(Name))) Name = p.String();
+            else if (p.Is(nameof(ContentVersion))) ContentVersion = p.String();
+            else if (p.Is(nameof(Version))) Version = p.String();
+            else if (p.Is(nameof(BuiltInVersion))) BuiltInVersion = p.String();
+        }
+    }
 }

@@ -43,22 +43,18 @@ internal sealed class FirstSceneSource : ISceneSource
             }
     }
 
+    // The assemblies whose component types the first scene's template names; making the array loads them.
+    private static readonly Assembly[] s_firstSceneAssemblies =
+        [typeof(FirstSceneSource).Assembly, typeof(SceneObject).Assembly, typeof(Global).Assembly];
+
     /// <summary>Reads and parses the template file; a fault is logged and gives null (the scene stays empty).</summary>
     public static Template? Load(string path)
     {
         // Templates find component types among the loaded assemblies. Read ahead of the start-up, nothing may
-        // have loaded the game's assembly yet, so every assembly the App names is loaded first.
-        foreach (AssemblyName reference in typeof(FirstSceneSource).Assembly.GetReferencedAssemblies())
-        {
-            try
-            {
-                Assembly.Load(reference);
-            }
-            catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException)
-            {
-                // Its types are then not there for the template either, which says so by name.
-            }
-        }
+        // have loaded the game's assembly yet. The first scene is made of the App's, the engine's and the game's
+        // components, so those three are loaded here; the modes, the content server and the rest the App names
+        // load when they are first used, not before the first frame.
+        GC.KeepAlive(s_firstSceneAssemblies);
         string json;
         try
         {

@@ -1,6 +1,7 @@
 using App.Demos;
 using ContentServer;
 using Engine;
+using Engine.Assets;
 using Game;
 using Engine.Hosting;
 using Engine.Randomness;
@@ -50,8 +51,10 @@ public static class Program
                     EngineLog.Error(problem);
                     return 1;
                 }
-                // The first scene and the content build's settings are read on threads of their own meanwhile.
+                // The first scene, the content build's settings and the UI fonts (about 5 MB) are read on threads
+                // of their own meanwhile.
                 GameStartup.BeginLoading(AppContext.BaseDirectory);
+                Task<FontAsset?>? fonts = Engine.UI.UIText.DefaultFont is null ? UiArt.BeginLoadingFont() : null;
                 AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
                 if (options.ContentServerUrl is { } external) ContentServerRedirect.Apply(settings, external);
                 else if (!options.NoContentServer)
@@ -70,7 +73,7 @@ public static class Program
                 if (server is not null) Game.ImageDownloadManager.OwnImageServerBase = Game.ImageDownloadManager.SocialGraphBase = server.Address;
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.
-                Engine.UI.UIText.DefaultFont ??= UiArt.LoadFont();
+                if (fonts is not null) Engine.UI.UIText.DefaultFont ??= fonts.GetAwaiter().GetResult();
             }
             return options.Headless ? RunHeadless(options, buildList) : RunWindow(options, buildList);
         }

@@ -37,6 +37,20 @@ public sealed class ContentSettingsTests : IDisposable
             || File.Exists(Path.Combine(AppContext.BaseDirectory, "BuiltInPackages", "LogicPackage", f))));
     }
 
+    [Fact]
+    public void A_file_that_leaves_lists_out_gives_empty_ones_and_its_packages_keep_their_defaults()
+    {
+        string path = Path.Combine(_folder, ContentSettings.FileName);
+        File.WriteAllText(path, """{ "ManifestKey": "k", "packages": [{ "name": "DefaultPackage" }] }""");
+
+        ContentSettings settings = ContentSettings.Load(path);
+
+        Assert.Equal("k", settings.ManifestKey);
+        Assert.Empty(settings.BuiltInFiles);
+        ContentPackage package = Assert.Single(settings.Packages);
+        Assert.Equal(("DefaultPackage", "", ""), (package.Name, package.ContentVersion, package.Version));
+    }
+
     [Theory]
     [InlineData(null, "cannot be read")]
     [InlineData("{ \"manifestKey\": ", "cannot be read")]

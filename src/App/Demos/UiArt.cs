@@ -21,6 +21,10 @@ public static class UiArt
         return latin ?? cjk;
     }
 
+    /// <summary><see cref="LoadFont"/> on a thread of its own, for a start-up that has other work meanwhile.</summary>
+    public static Task<FontAsset?> BeginLoadingFont() =>
+        Task.Factory.StartNew(LoadFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     private static FontAsset? Load(string name)
     {
         string path = Path.Combine(FontFolder, name + ".ttf");
