@@ -19,7 +19,8 @@ public sealed class AppOptions
                              store, ad, console; boardrun, slots, icerescue, eggline, popcorn,
                              scratch and demolition play that mode as the sample script layer does)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
-                             IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots)
+                             IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots;
+                             park and waterpark open the first park design's coaster and water park)
           --help             show this text
         """;
 
@@ -44,7 +45,7 @@ public sealed class AppOptions
 
     /// <summary>The game modes the lobby opens by name.</summary>
     public static readonly string[] ModeNames =
-        ["House", "IdleGame", "IdleGameNew", "Restaurant", "IceRescue", "EggLine", "Popcorn", "ScratchCard", "Demolition", "BoardRun", "Slots"];
+        ["House", "IdleGame", "IdleGameNew", "Restaurant", "IceRescue", "EggLine", "Popcorn", "ScratchCard", "Demolition", "BoardRun", "Slots", "park", "waterpark"];
 
     /// <summary>The game mode the script layer opens straight from its lobby (one of <see cref="ModeNames"/>); null shows the lobby.</summary>
     public string? Mode { get; private set; }
