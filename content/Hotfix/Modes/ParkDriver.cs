@@ -31,7 +31,7 @@ public sealed class ParkDriver : ModeDriver
     private int _rumble;
     private int _nodeCoins;
 
-    protected override string Title => "Coaster park";
+    protected override string Title => "Park";
 
     protected override string Keys => "S: speed up   L: level up   P: pause   Esc: lobby";
 
@@ -41,7 +41,7 @@ public sealed class ParkDriver : ModeDriver
         {
             if (_scene is null) return string.Empty;
             IdleGlobalComponent hub = _scene.Controller.IdleGlobalComponent;
-            return "  Lv" + _level + "  rode " + _cashed + (hub.Pause ? "  PAUSED" : string.Empty);
+            return "   Lv " + _level + (hub.Pause ? "  PAUSED" : string.Empty);
         }
     }
 
@@ -49,11 +49,17 @@ public sealed class ParkDriver : ModeDriver
 
     protected override void OnAwake()
     {
-        View(CoasterParkScene.CameraAt, CoasterParkScene.CameraEuler, new Color(0.62f, 0.8f, 0.95f));
+        Engine.Rendering.Camera camera = View(CoasterParkScene.CameraAt, CoasterParkScene.CameraEuler, new Color(0.62f, 0.8f, 0.95f));
         SoundUtility.InjectSoundPlayer(_sounds);
         _scene = CoasterParkScene.Build();
         _scene.Root.Transform.SetParent(Transform, true);
         RollerCoasterController controller = _scene.Controller;
+        ParkOverlay overlay = ParkOverlay.Build(Transform, camera);
+        controller.emojiManager = overlay.Emoji;
+        controller.floatText = overlay.Texts;
+        controller.flyEffect = overlay.Flights;
+        controller.speedUpEffect = overlay.SpeedUp;
+        foreach (TicketNodeBehaviour node in _scene.Train.ticketNodes) node.floatText = overlay.Texts;
         controller.BeginInit();
         NumericComponent park = controller.NumericComponent!;
         park.SetAsInt(NumericType.Level, _level);

@@ -1,3 +1,4 @@
+using Engine;
 using Game;
 using IdleGame;
 
@@ -105,33 +106,22 @@ public sealed class TimersTests
     public void An_emoji_without_delay_shows_in_the_first_update_and_sounds_Popup_first()
     {
         using var park = new ParkWorld();
-        var manager = new RecordingEmojiManager();
+        Emoji.Runtime.EmojiManager manager = ParkScreen.Build().Emoji;
         park.Hub.EmojiManager = manager;
         var sounds = new List<string>();
         park.Hub.EmojiSoundEvent += sounds.Add;
         Unit unit = park.AddUnit(park.AddContainer());
+        var guest = new SceneObject("guest");
+        _ = new SceneObject("Head", new SceneObject("Amounts", guest.Transform).Transform);
+        unit.AddComponent<UnitViewComponent, Action<SceneObject>?, SceneObject>(null, guest);
 
         unit.ShowEmoji("Happy", 0f);
-        Assert.Empty(manager.Shown);
+        Assert.Equal(0, manager.RunningCount);
         park.Frames();
 
-        Assert.Equal(["Happy"], manager.Shown);
+        Assert.Equal(1, manager.RunningCount);
+        Assert.True(manager.IsRunning(unit.GetComponent<EmojiComponent>()!.EmojiId));
         Assert.Equal(["Popup", "Happy"], sounds);
         Assert.Throws<InvalidOperationException>(() => unit.ShowEmoji("Angry", 0f));
     }
-}
-
-internal sealed class RecordingEmojiManager : IEmojiManager
-{
-    public List<string> Shown { get; } = new();
-
-    public List<int> Hidden { get; } = new();
-
-    public int ShowEmoji(string emojiName, Engine.Transform? target, Action<int>? callback)
-    {
-        Shown.Add(emojiName);
-        return Shown.Count;
-    }
-
-    public void HideEmoji(int id) => Hidden.Add(id);
 }

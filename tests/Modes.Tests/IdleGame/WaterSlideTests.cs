@@ -36,8 +36,12 @@ public sealed class WaterSlideTests
     public void A_full_batch_waits_angry_once_each_until_the_pool_can_take_it_whole()
     {
         using var park = new ParkWorld();
-        var emojis = new RecordingEmojiManager();
-        park.Hub.EmojiManager = emojis;
+        // Each bubble sounds "Popup", then its name.
+        var emojis = new List<string>();
+        park.Hub.EmojiSoundEvent += name =>
+        {
+            if (name != "Popup") emojis.Add(name);
+        };
         (UnitContainer slide, UnitContainer pool, WaterSlideComponent ride) = WaterPark(park, capacity: 4, poolCapacity: 6);
         for (int i = 0; i < 3; i++) park.AddUnit(pool);
         park.Frames(5);
@@ -45,7 +49,7 @@ public sealed class WaterSlideTests
 
         park.Seconds(8f);
         Assert.Equal(RideCycleComponent.Status.Idle, ride.CurrentStatus);
-        Assert.Equal(["Angry", "Angry", "Angry", "Angry"], emojis.Shown);
+        Assert.Equal(["Angry", "Angry", "Angry", "Angry"], emojis);
 
         pool.RemoveUnit(pool.GetUnit(0)!);
         park.Frames(2);

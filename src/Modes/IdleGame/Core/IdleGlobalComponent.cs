@@ -1,3 +1,4 @@
+using Emoji.Runtime;
 using Engine;
 using Game;
 
@@ -11,7 +12,7 @@ public class IdleGlobalComponent : Entity, IAwake, IDestroy
 {
     public bool Pause { get; set; }
 
-    public IEmojiManager? EmojiManager { get; set; }
+    public EmojiManager? EmojiManager { get; set; }
 
     public Vector3 StationPosition { get; set; }
 

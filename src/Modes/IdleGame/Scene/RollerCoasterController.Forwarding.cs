@@ -1,4 +1,5 @@
 using Engine;
+using Misc;
 
 namespace IdleGame;
 
@@ -35,7 +36,7 @@ public partial class RollerCoasterController
     }
 
     /// <summary>The effect that flights use; none until the scene hands one in.</summary>
-    [NotSerialized] public IFlyEffect? flyEffect;
+    [NotSerialized] public PooledFlyEffect? flyEffect;
 
     /// <summary>
     /// Flies an effect to a stage's target, then calls back; the callback is never lost: an unknown name calls back
