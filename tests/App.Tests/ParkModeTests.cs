@@ -4,7 +4,7 @@ using TestSupport;
 
 namespace App.Tests;
 
-/// <summary>The sample coaster park as the sample script layer runs it, opened by the launch option and from the lobby.</summary>
+/// <summary>The sample coaster and water parks as the sample script layer runs them, opened by the launch option and from the lobby.</summary>
 public sealed class ParkModeTests : IDisposable
 {
     private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-park-" + Guid.NewGuid().ToString("N"));
@@ -20,25 +20,29 @@ public sealed class ParkModeTests : IDisposable
         if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
     }
 
-    [Fact]
-    public void A_simulated_minute_moves_guests_through_every_stage_and_the_coins_paid_match_the_income_events()
+    [Theory]
+    [InlineData("park", "IdleGame", 20)]
+    [InlineData("waterpark", "waterpark", 10)]
+    public void A_simulated_minute_moves_guests_through_every_stage_and_the_coins_paid_match_the_income_events(string mode, string name, int guests)
     {
-        _host = ScriptLayerStart.Run(_dataFolder, "park", out _server);
-        Assert.StartsWith("mode=IdleGame", Report());
+        _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
+        Assert.StartsWith("mode=" + name, Report());
 
         _host.Step(60 * 60);
 
         string report = Report();
         Dictionary<string, int> f = Fields(report);
-        foreach (string stage in new[] { "Square", "TicketOffice", "StationTeam", "Station", "PlayFacility", "Exit" })
-            Assert.True(f[stage] >= 20, stage + ": " + report);
-        Assert.True(f["left"] >= 10 && f["runs"] >= 4, report);
+        string[] stages = mode == "park"
+            ? ["Square", "TicketOffice", "StationTeam", "Station", "PlayFacility", "Exit"]
+            : ["Square", "TicketOffice", "StationTeam", "PlayFacility", "Station", "WaterExit2", "Exit"];
+        foreach (string stage in stages) Assert.True(f[stage] >= guests, stage + ": " + report);
+        Assert.True(f["left"] >= guests / 2 && f["runs"] >= 4, report);
         // Every cash-in pays the ticket price (2) per rider, and the riders of finished runs were all cashed in.
         Assert.Equal(2 * f["cashed"], f["rideCoins"]);
         Assert.InRange(f["cashed"], f["rewarded"], f["rewarded"] + 10);
         Assert.True(f["left"] <= f["cashed"], report);
-        // A node coin of 2.5 rounds half to even: 2 a carriage with riders.
-        Assert.True(f["nodes"] >= f["runs"], report);
+        // A node coin of 2.5 rounds half to even: 2 a carriage with riders (the water park has no nodes).
+        if (mode == "park") Assert.True(f["nodes"] >= f["runs"], report);
         Assert.Equal(2 * f["nodes"], f["nodeCoins"]);
         Assert.Equal(f["rideCoins"] + f["nodeCoins"], f["coins"]);
         Assert.Contains("coins=" + f["coins"] + " ", Script("Report"));

@@ -5,22 +5,25 @@ using IdleGame;
 namespace Game.Hotfix;
 
 /// <summary>
-/// The coaster park as the script layer runs it: it fills the park's numerics and levels, injects its sound player,
-/// listens to the income events and pays each cash-in (the ticket price times the riders, rounded half to even)
-/// and each ticket-node coin into the wallet, and offers speed-up (S), level-up (L) and pause (P).
+/// A park of the first design as the script layer runs it (the coaster park here, the water park in
+/// <see cref="WaterParkDriver"/>): it fills the park's numerics and levels, injects its sound player, listens to
+/// the income events and pays each cash-in (the ticket price times the riders, rounded half to even) and each
+/// ticket-node coin into the wallet, and offers speed-up (S), level-up (L) and pause (P).
 /// </summary>
-public sealed class ParkDriver : ModeDriver
+public class ParkDriver : ModeDriver
 {
     public const float TicketPrice = 2f;
     public const float NodeTicketPrice = 2.5f;
     public const int MaxLevel = 2;
 
     private static readonly string[] s_stages =
-        [UnitContainerNames.Square, UnitContainerNames.TicketOffice, UnitContainerNames.StationTeam, UnitContainerNames.Station, UnitContainerNames.PlayFacility, UnitContainerNames.Exit];
+        [UnitContainerNames.Square, UnitContainerNames.TicketOffice, UnitContainerNames.StationTeam, UnitContainerNames.PlayFacility, UnitContainerNames.Station, UnitContainerNames.WaterExit2, UnitContainerNames.Exit];
 
     private readonly Dictionary<string, int> _entered = new(StringComparer.Ordinal);
     private readonly ParkSounds _sounds = new();
-    private CoasterParkScene? _scene;
+    private RollerCoasterController? _controller;
+
+    protected RollerCoasterController? Controller => _controller;
     private int _level = 1;
     private int _left;
     private int _runs;
@@ -39,27 +42,48 @@ public sealed class ParkDriver : ModeDriver
     {
         get
         {
-            if (_scene is null) return string.Empty;
-            IdleGlobalComponent hub = _scene.Controller.IdleGlobalComponent;
+            if (_controller is null) return string.Empty;
+            IdleGlobalComponent hub = _controller.IdleGlobalComponent;
             return "   Lv " + _level + (hub.Pause ? "  PAUSED" : string.Empty);
         }
     }
 
-    public RollerCoasterController? Controller => _scene?.Controller;
+    protected virtual string ModeName => "IdleGame";
+
+    /// <summary>Builds the park's objects and builders; the driver then fills and starts it.</summary>
+    protected virtual RollerCoasterController BuildPark(ParkOverlay overlay)
+    {
+        CoasterParkScene scene = CoasterParkScene.Build();
+        foreach (TicketNodeBehaviour node in scene.Train.ticketNodes) node.floatText = overlay.Texts;
+        return scene.Controller;
+    }
+
+    /// <summary>The ride's and the stages after it's numerics; the coaster's here.</summary>
+    protected virtual void SetRideNumerics(int level)
+    {
+        NumericComponent station = Stage(UnitContainerNames.Station).Numeric;
+        station.SetAsInt(NumericType.Capacity, 12);
+        station.SetAsInt(NumericType.Count, 4);
+        NumericComponent ride = Stage(UnitContainerNames.PlayFacility).Numeric;
+        ride.SetAsInt(NumericType.Capacity, RideCapacity(level));
+        ride.SetAsFloat(NumericType.RollerCoasterDuration, 7f);
+        ride.SetAsFloat(NumericType.RollerCoasterInterval, 1.5f);
+    }
+
+    /// <summary>What a level-up changes before the park applies the level.</summary>
+    protected virtual void RaiseLevel(int level) => Stage(UnitContainerNames.PlayFacility).Numeric.SetAsInt(NumericType.Capacity, RideCapacity(level));
 
     protected override void OnAwake()
     {
         Engine.Rendering.Camera camera = View(CoasterParkScene.CameraAt, CoasterParkScene.CameraEuler, new Color(0.62f, 0.8f, 0.95f));
         SoundUtility.InjectSoundPlayer(_sounds);
-        _scene = CoasterParkScene.Build();
-        _scene.Root.Transform.SetParent(Transform, true);
-        RollerCoasterController controller = _scene.Controller;
         ParkOverlay overlay = ParkOverlay.Build(Transform, camera);
+        RollerCoasterController controller = _controller = BuildPark(overlay);
+        controller.Transform.SetParent(Transform, true);
         controller.emojiManager = overlay.Emoji;
         controller.floatText = overlay.Texts;
         controller.flyEffect = overlay.Flights;
         controller.speedUpEffect = overlay.SpeedUp;
-        foreach (TicketNodeBehaviour node in _scene.Train.ticketNodes) node.floatText = overlay.Texts;
         controller.BeginInit();
         NumericComponent park = controller.NumericComponent!;
         park.SetAsInt(NumericType.Level, _level);
@@ -74,13 +98,7 @@ public sealed class ParkDriver : ModeDriver
         office.SetAsFloat(NumericType.TicketDuration, 0.8f);
         office.SetAsInt(NumericType.TicketPrewarmCount, 6);
         Stage(UnitContainerNames.StationTeam).Numeric.SetAsInt(NumericType.Capacity, 24);
-        NumericComponent station = Stage(UnitContainerNames.Station).Numeric;
-        station.SetAsInt(NumericType.Capacity, 12);
-        station.SetAsInt(NumericType.Count, 4);
-        NumericComponent ride = Stage(UnitContainerNames.PlayFacility).Numeric;
-        ride.SetAsInt(NumericType.Capacity, RideCapacity(_level));
-        ride.SetAsFloat(NumericType.RollerCoasterDuration, 7f);
-        ride.SetAsFloat(NumericType.RollerCoasterInterval, 1.5f);
+        SetRideNumerics(_level);
         controller.EndInit();
 
         IdleGlobalComponent hub = controller.IdleGlobalComponent;
@@ -94,7 +112,7 @@ public sealed class ParkDriver : ModeDriver
         foreach (string name in s_stages)
         {
             string stage = name;
-            Stage(stage).AddUnitEvent += _ => _entered[stage] = _entered.GetValueOrDefault(stage) + 1;
+            if (controller.GetUnitContainer(stage) is { } container) container.AddUnitEvent += _ => _entered[stage] = _entered.GetValueOrDefault(stage) + 1;
         }
         Stage(UnitContainerNames.Exit).RemoveUnitEvent += _ => _left++;
     }
@@ -102,11 +120,11 @@ public sealed class ParkDriver : ModeDriver
     /// <summary>Ten seats at level 1 (five carriages), the whole train of twenty at level 2.</summary>
     public static int RideCapacity(int level) => level >= 2 ? CoasterParkScene.Carriages * CoasterParkScene.SeatsPerCarriage : 10;
 
-    private UnitContainer Stage(string name) => _scene!.Controller.GetUnitContainer(name)!;
+    protected UnitContainer Stage(string name) => _controller!.GetUnitContainer(name)!;
 
     private void OnCollect(int riders)
     {
-        int coins = IdleGameExtension.RoundHalfEven(_scene!.Controller.NumericComponent!.GetAsFloat(NumericType.TicketPrice) * riders);
+        int coins = IdleGameExtension.RoundHalfEven(_controller!.NumericComponent!.GetAsFloat(NumericType.TicketPrice) * riders);
         _rideCoins += coins;
         _cashed += riders;
         Pay(coins);
@@ -136,20 +154,20 @@ public sealed class ParkDriver : ModeDriver
         _rewarded += riders;
     }
 
-    protected override void SpeedUp() => _scene?.Controller.SpeedUp(10f, 1f);
+    protected override void SpeedUp() => _controller?.SpeedUp(10f, 1f);
 
     protected override void LevelUp()
     {
-        if (_scene is null || _level >= MaxLevel) return;
+        if (_controller is null || _level >= MaxLevel) return;
         _level++;
-        Stage(UnitContainerNames.PlayFacility).Numeric.SetAsInt(NumericType.Capacity, RideCapacity(_level));
-        _scene.Controller.PlayLevelUpAnim(_level, null);
+        RaiseLevel(_level);
+        _controller.PlayLevelUpAnim(_level, null);
     }
 
     protected override void Pause()
     {
-        if (_scene is null) return;
-        IdleGlobalComponent hub = _scene.Controller.IdleGlobalComponent;
+        if (_controller is null) return;
+        IdleGlobalComponent hub = _controller.IdleGlobalComponent;
         hub.Pause = !hub.Pause;
     }
 
@@ -157,9 +175,10 @@ public sealed class ParkDriver : ModeDriver
 
     public override string Report()
     {
-        if (_scene is null) return "mode=IdleGame";
-        var line = new System.Text.StringBuilder("mode=IdleGame level=" + _level);
-        foreach (string stage in s_stages) line.Append(' ').Append(stage).Append('=').Append(_entered.GetValueOrDefault(stage));
+        if (_controller is null) return "mode=" + ModeName;
+        var line = new System.Text.StringBuilder("mode=" + ModeName + " level=" + _level);
+        foreach (string stage in s_stages)
+            if (_controller.GetUnitContainer(stage) is not null) line.Append(' ').Append(stage).Append('=').Append(_entered.GetValueOrDefault(stage));
         line.Append(" left=").Append(_left).Append(" runs=").Append(_runs).Append(" cashed=").Append(_cashed)
             .Append(" rewarded=").Append(_rewarded).Append(" nodes=").Append(_nodes).Append(" rideCoins=").Append(_rideCoins)
             .Append(" nodeCoins=").Append(_nodeCoins).Append(" coins=").Append(CoinsPaid).Append(" sounds=").Append(_sounds.Played);
@@ -190,4 +209,26 @@ public sealed class ParkDriver : ModeDriver
             return ++_next;
         }
     }
+}
+
+/// <summary>The water park: slide batches of four (six at level 2), a pool of twelve, three second-slide lanes.</summary>
+public sealed class WaterParkDriver : ParkDriver
+{
+    protected override string ModeName => "waterpark";
+
+    protected override RollerCoasterController BuildPark(ParkOverlay overlay) => WaterParkScene.Build().Controller;
+
+    protected override void SetRideNumerics(int level)
+    {
+        Controller!.NumericComponent!.SetAsInt(NumericType.SecondSlideCount, WaterParkScene.SecondSlideLanes);
+        NumericComponent slide = Stage(UnitContainerNames.PlayFacility).Numeric;
+        slide.SetAsInt(NumericType.Capacity, SlideSeats(level));
+        slide.SetAsFloat(NumericType.RollerCoasterDuration, 3f);
+        slide.SetAsFloat(NumericType.RollerCoasterInterval, 1f);
+        Stage(UnitContainerNames.Station).Numeric.SetAsInt(NumericType.Capacity, 12);
+    }
+
+    protected override void RaiseLevel(int level) => Stage(UnitContainerNames.PlayFacility).Numeric.SetAsInt(NumericType.Capacity, SlideSeats(level));
+
+    private static int SlideSeats(int level) => level >= 2 ? WaterParkScene.Ducks : 4;
 }

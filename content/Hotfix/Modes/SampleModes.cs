@@ -8,7 +8,7 @@ namespace Game.Hotfix;
 /// </summary>
 public static class SampleModes
 {
-    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "IdleGame", "park"];
+    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "IdleGame", "park", "waterpark"];
 
     /// <summary>The driver of the mode now open; null in the lobby.</summary>
     public static ModeDriver? Current { get; private set; }
@@ -32,6 +32,7 @@ public static class SampleModes
             "IceRescue" => root.AddComponent<IceRescueDriver>(),
             "EggLine" => root.AddComponent<EggLineDriver>(),
             "IdleGame" or "park" => root.AddComponent<ParkDriver>(),
+            "waterpark" => root.AddComponent<WaterParkDriver>(),
             _ => root.AddComponent<PopcornDriver>(),
         };
         Log.Info("[Modes] opened " + mode);

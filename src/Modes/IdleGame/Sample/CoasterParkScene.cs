@@ -52,19 +52,7 @@ public sealed class CoasterParkScene
         RollerCoasterController controller = root.AddComponent<RollerCoasterController>();
         var scene = new CoasterParkScene(root, controller);
         Transform t = root.Transform;
-        ParkShapes.Make("Ground", t, ParkShapes.Cube, s_grass, new Vector3(0f, -0.05f, 1f), new Vector3(40f, 0.1f, 36f));
-        controller.pool = new SceneObject("Pool", t).AddComponent<GenericObjectPool>();
-        for (int i = 0; i < s_shirts.Length; i++) controller.roleObjs.Add(Guest("Guest" + i, t, s_shirts[i]));
-
-        var spawner = Stage<SpawnerBuilder>(controller, t, "Spawner");
-        spawner.spawnerPosition = new SceneObject("SpawnArea", t).AddComponent<SpawnerPosition>();
-        spawner.spawnerPosition.Transform.Position = new Vector3(-2.5f, 0f, -10.2f);
-        spawner.spawnerPosition.xRange = new Vector2(-2.2f, 2.2f);
-        spawner.spawnerPosition.yRange = new Vector2(-1f, 1f);
-        Entrance(t);
-        Stage<SquareBuilder>(controller, t, "Square");
-        scene.TicketOffice(Stage<TicketOfficeBuilder>(controller, t, "TicketOffice"), t);
-        scene.Queue(Stage<StationTeamBuilder>(controller, t, "StationTeam"), t);
+        Front(controller, t);
         StationBuilder station = Stage<StationBuilder>(controller, t, "Station");
         ParkShapes.Make("Platform", t, ParkShapes.Cube, new Color(0.62f, 0.58f, 0.55f), new Vector3(2.5f, 0.2f, 3.3f), new Vector3(5.5f, 0.4f, 1.4f));
         ParkShapes.Make("StationRoof", t, ParkShapes.Cube, new Color(0.2f, 0.5f, 0.85f), new Vector3(2.5f, 2.6f, 3.9f), new Vector3(6f, 0.15f, 2.4f));
@@ -78,17 +66,40 @@ public sealed class CoasterParkScene
         scene.Ride(Stage<RollerCoasterBuilder>(controller, t, "RollerCoaster"), t);
         ExitBuilder exit = Stage<ExitBuilder>(controller, t, "Exit");
         exit.delay = 0.5f;
-        for (int lane = 0; lane < 2; lane++)
-        {
-            float o = lane * 0.8f;
-            exit.exitTeamPaths.Add(ParkShapes.Path("ExitLane" + lane, t, s_paving,
-                new Vector3(5.6f + o, 0f, 2.6f - o), new Vector3(6f + o, 0f, 1f), new Vector3(6f + o, 0f, -9.5f), new Vector3(7.5f + o, 0f, -13f)));
-        }
-        ParkShapes.Make("ExitSign", t, ParkShapes.Cube, new Color(0.9f, 0.25f, 0.2f), new Vector3(6.4f, 2.2f, -8f), new Vector3(2.2f, 0.6f, 0.15f));
+        for (int lane = 0; lane < 2; lane++) exit.exitTeamPaths.Add(ExitLane(t, lane));
         return scene;
     }
 
-    private static T Stage<T>(RollerCoasterController controller, Transform parent, string name) where T : BuilderBase, new()
+    /// <summary>
+    /// What both sample parks share, from the entrance to the boarding queue: the ground, the guests, the spawn
+    /// area, the square, the ticket office and the zig-zag queue, whose end is by the ride at (0.4, 0, 2.8).
+    /// </summary>
+    internal static void Front(RollerCoasterController controller, Transform t)
+    {
+        ParkShapes.Make("Ground", t, ParkShapes.Cube, s_grass, new Vector3(0f, -0.05f, 1f), new Vector3(40f, 0.1f, 36f));
+        controller.pool = new SceneObject("Pool", t).AddComponent<GenericObjectPool>();
+        for (int i = 0; i < s_shirts.Length; i++) controller.roleObjs.Add(Guest("Guest" + i, t, s_shirts[i]));
+        var spawner = Stage<SpawnerBuilder>(controller, t, "Spawner");
+        spawner.spawnerPosition = new SceneObject("SpawnArea", t).AddComponent<SpawnerPosition>();
+        spawner.spawnerPosition.Transform.Position = new Vector3(-2.5f, 0f, -10.2f);
+        spawner.spawnerPosition.xRange = new Vector2(-2.2f, 2.2f);
+        spawner.spawnerPosition.yRange = new Vector2(-1f, 1f);
+        Entrance(t);
+        Stage<SquareBuilder>(controller, t, "Square");
+        TicketOffice(Stage<TicketOfficeBuilder>(controller, t, "TicketOffice"), t);
+        Queue(Stage<StationTeamBuilder>(controller, t, "StationTeam"), t);
+        ParkShapes.Make("ExitSign", t, ParkShapes.Cube, new Color(0.9f, 0.25f, 0.2f), new Vector3(6.4f, 2.2f, -8f), new Vector3(2.2f, 0.6f, 0.15f));
+    }
+
+    /// <summary>An exit lane down the park's right side, starting at the foot of the ride.</summary>
+    internal static ParkPath ExitLane(Transform t, int lane)
+    {
+        float o = lane * 0.8f;
+        return ParkShapes.Path("ExitLane" + lane, t, s_paving,
+            new Vector3(5.6f + o, 0f, 2.6f - o), new Vector3(6f + o, 0f, 1f), new Vector3(6f + o, 0f, -9.5f), new Vector3(7.5f + o, 0f, -13f));
+    }
+
+    internal static T Stage<T>(RollerCoasterController controller, Transform parent, string name) where T : BuilderBase, new()
     {
         T builder = new SceneObject(name, parent).AddComponent<T>();
         controller.builders.Add(builder);
@@ -101,6 +112,7 @@ public sealed class CoasterParkScene
         ParkShapes.Local("Body", guest.Transform, ParkShapes.Capsule, shirt, new Vector3(0f, 0.42f, 0f), new Vector3(0.34f, 0.42f, 0.34f));
         var amounts = new SceneObject("Amounts", guest.Transform);
         ParkShapes.Local("Head", amounts.Transform, ParkShapes.Sphere, new Color(0.98f, 0.8f, 0.65f), new Vector3(0f, 0.98f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        _ = new SceneObject("yazi", guest.Transform) { Transform = { LocalPosition = new Vector3(0f, 0.35f, 0f) } };
         ParkShapes.Local("Trail", amounts.Transform, ParkShapes.Sphere, new Color(1f, 1f, 0.7f), new Vector3(0f, 0.3f, -0.3f), new Vector3(0.12f, 0.12f, 0.12f));
         guest.SetActive(false);
         return guest;
@@ -115,7 +127,7 @@ public sealed class CoasterParkScene
         ParkShapes.Make("Plaza", t, ParkShapes.Cube, s_paving, new Vector3(-2.5f, 0.005f, -9.6f), new Vector3(6f, 0.01f, 3.6f));
     }
 
-    private void TicketOffice(TicketOfficeBuilder office, Transform t)
+    private static void TicketOffice(TicketOfficeBuilder office, Transform t)
     {
         for (int i = 0; i < TicketLanes; i++)
         {
@@ -133,7 +145,7 @@ public sealed class CoasterParkScene
         office.emojiParams.Add(new TicketEmojiParam { Count = 6, EmojiParam = new EmojiParam { Probability = 0.2f, Emoji = "Angry" } });
     }
 
-    private void Queue(StationTeamBuilder queue, Transform t)
+    private static void Queue(StationTeamBuilder queue, Transform t)
     {
         Vector3[] points =
         [

@@ -15,6 +15,8 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
     public Transform? poolPointRoot;
     public RollerEmojiParam emojiParam = new();
     public List<ScreamParam> screamParams = new();
+    /// <summary>The duck row: one duck per seat, the free ones shown.</summary>
+    public List<SceneObject> ducks = new();
 
     private Transform? _flyTarget;
 
@@ -40,6 +42,7 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
             WaterSpray = waterSpray,
             WaitPointRoot = waitPointRoot,
             PoolPointRoot = poolPointRoot,
+            FreeSeats = ducks.Count > 0 ? ShowDucks : null,
         }, emojiParam, screamParams.ToArray());
         _flyTarget = At(flyTargets, level);
     }
@@ -50,6 +53,11 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
         View?.ChangePath(level);
         View?.ChangeSwimmingCircle(At(swimmingPrefabs, level));
         _flyTarget = At(flyTargets, level);
+    }
+
+    private void ShowDucks(int free)
+    {
+        for (int i = 0; i < ducks.Count; i++) ducks[i].SetActive(i < free);
     }
 
     private bool BatchFitsThePool()

@@ -13,7 +13,7 @@ public class WaterSlideViewParam
     public Transform? WaitPointRoot;
     public Transform? PoolPointRoot;
 
-    /// <summary>Shows the free seats (the toolkit's duck row is not in the game yet); called with the count.</summary>
+    /// <summary>Shows the free seats (the builder's duck row); called with the count.</summary>
     public Action<int>? FreeSeats;
 }
 
@@ -74,6 +74,7 @@ public class WaterSlideViewComponent : Entity, IAwake<WaterSlideViewParam, Rolle
 
     private void OnAddUnit(Unit unit)
     {
+        RefreshDuckCount();
         Transform? view = unit.GetComponent<UnitViewComponent>()?.Transform;
         Wear<SwimmingCircleComponent>(unit, Take(_param.SwimmingPrefab), view?.Find("yazi"), true);
         Wear<WaterSprayComponent>(unit, Take(_param.WaterSpray), view?.Find("Amounts/Water"), false);
