@@ -53,7 +53,7 @@ public class ParkDriver : ModeDriver
     /// <summary>Builds the park's objects and builders; the driver then fills and starts it.</summary>
     protected virtual RollerCoasterController BuildPark(ParkOverlay overlay)
     {
-        CoasterParkScene scene = CoasterParkScene.Build();
+        CoasterParkScene scene = CoasterParkScene.Build(overlay);
         foreach (TicketNodeBehaviour node in scene.Train.ticketNodes) node.floatText = overlay.Texts;
         return scene.Controller;
     }
@@ -216,7 +216,7 @@ public sealed class WaterParkDriver : ParkDriver
 {
     protected override string ModeName => "waterpark";
 
-    protected override RollerCoasterController BuildPark(ParkOverlay overlay) => WaterParkScene.Build().Controller;
+    protected override RollerCoasterController BuildPark(ParkOverlay overlay) => WaterParkScene.Build(overlay).Controller;
 
     protected override void SetRideNumerics(int level)
     {

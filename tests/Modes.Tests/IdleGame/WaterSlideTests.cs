@@ -13,11 +13,12 @@ public sealed class WaterSlideTests
         return slide;
     }
 
-    private static (UnitContainer Slide, UnitContainer Pool, WaterSlideComponent Ride) WaterPark(ParkWorld park, int capacity, int poolCapacity)
+    private static (UnitContainer Slide, UnitContainer Pool, WaterSlideComponent Ride) WaterPark(ParkWorld park, int capacity, int poolCapacity, List<SceneObject>? ducks = null)
     {
         park.Numeric.SetAsFloat(NumericType.UnitSpeed, 2f);
         WaterSliderBuilder builder = new SceneObject("slider").AddComponent<WaterSliderBuilder>();
         builder.waterSlideBehaviours.Add(Slide());
+        if (ducks != null) builder.ducks.AddRange(ducks);
         builder.Init(park.Scene);
         UnitContainer slide = builder.UnitContainer;
         slide.Numeric.SetAsInt(NumericType.Capacity, capacity);
@@ -54,6 +55,25 @@ public sealed class WaterSlideTests
         pool.RemoveUnit(pool.GetUnit(0)!);
         park.Frames(2);
         Assert.Equal(RideCycleComponent.Status.Moving, ride.CurrentStatus);
+    }
+
+    [Fact]
+    public void The_duck_row_shows_the_free_seats_as_guests_board_and_all_of_them_once_the_batch_has_left()
+    {
+        using var park = new ParkWorld();
+        var ducks = Enumerable.Range(0, 4).Select(i => new SceneObject("duck " + i)).ToList();
+        (UnitContainer slide, _, _) = WaterPark(park, capacity: 4, poolCapacity: 10, ducks);
+        Assert.Equal(4, ducks.Count(d => d.ActiveSelf));
+
+        park.Frames(5);
+        for (int i = 0; i < 3; i++) park.AddUnit(slide);
+        Assert.Equal(1, ducks.Count(d => d.ActiveSelf));
+        park.AddUnit(slide);
+        park.Frames(2);
+        Assert.Equal(0, ducks.Count(d => d.ActiveSelf));
+        park.Seconds(2.5f);
+
+        Assert.Equal(4, ducks.Count(d => d.ActiveSelf));
     }
 
     [Fact]

@@ -45,14 +45,17 @@ public sealed class CoasterParkScene
     /// <summary>Where income texts rise: over the station.</summary>
     public Transform IncomePoint { get; private set; } = null!;
 
-    /// <summary>Builds the park under a new root; its controller has made its entity scene but is not initialised.</summary>
-    public static CoasterParkScene Build()
+    /// <summary>
+    /// Builds the park under a new root; its controller has made its entity scene but is not initialised. With a
+    /// screen layer the queue and the station show their "{0}/{1}" and the ride its progress bar.
+    /// </summary>
+    public static CoasterParkScene Build(ParkOverlay? overlay = null)
     {
         var root = new SceneObject("CoasterPark");
         RollerCoasterController controller = root.AddComponent<RollerCoasterController>();
         var scene = new CoasterParkScene(root, controller);
         Transform t = root.Transform;
-        Front(controller, t);
+        Front(controller, t, overlay);
         StationBuilder station = Stage<StationBuilder>(controller, t, "Station");
         ParkShapes.Make("Platform", t, ParkShapes.Cube, new Color(0.62f, 0.58f, 0.55f), new Vector3(2.5f, 0.2f, 3.3f), new Vector3(5.5f, 0.4f, 1.4f));
         ParkShapes.Make("StationRoof", t, ParkShapes.Cube, new Color(0.2f, 0.5f, 0.85f), new Vector3(2.5f, 2.6f, 3.9f), new Vector3(6f, 0.15f, 2.4f));
@@ -63,7 +66,13 @@ public sealed class CoasterParkScene
         controller.floatTextTarget = scene.IncomePoint;
         controller.stationObj = station.SceneObject;
         station.Transform.Position = new Vector3(2.5f, 0f, 3.3f);
-        scene.Ride(Stage<RollerCoasterBuilder>(controller, t, "RollerCoaster"), t);
+        RollerCoasterBuilder ride = Stage<RollerCoasterBuilder>(controller, t, "RollerCoaster");
+        scene.Ride(ride, t);
+        if (overlay != null)
+        {
+            station.stationTexts.Add(overlay.Label("StationCount", ParkShapes.Point("StationCountPoint", t, new Vector3(5.2f, 0.6f, 2.6f))));
+            ride.progressBar = overlay.Bar("RideProgress", ParkShapes.Point("RideProgressPoint", t, new Vector3(2.5f, 3.4f, 3.9f)));
+        }
         ExitBuilder exit = Stage<ExitBuilder>(controller, t, "Exit");
         exit.delay = 0.5f;
         for (int lane = 0; lane < 2; lane++) exit.exitTeamPaths.Add(ExitLane(t, lane));
@@ -74,7 +83,7 @@ public sealed class CoasterParkScene
     /// What both sample parks share, from the entrance to the boarding queue: the ground, the guests, the spawn
     /// area, the square, the ticket office and the zig-zag queue, whose end is by the ride at (0.4, 0, 2.8).
     /// </summary>
-    internal static void Front(RollerCoasterController controller, Transform t)
+    internal static void Front(RollerCoasterController controller, Transform t, ParkOverlay? overlay)
     {
         ParkShapes.Make("Ground", t, ParkShapes.Cube, s_grass, new Vector3(0f, -0.05f, 1f), new Vector3(40f, 0.1f, 36f));
         controller.pool = new SceneObject("Pool", t).AddComponent<GenericObjectPool>();
@@ -87,7 +96,9 @@ public sealed class CoasterParkScene
         Entrance(t);
         Stage<SquareBuilder>(controller, t, "Square");
         TicketOffice(Stage<TicketOfficeBuilder>(controller, t, "TicketOffice"), t);
-        Queue(Stage<StationTeamBuilder>(controller, t, "StationTeam"), t);
+        StationTeamBuilder queue = Stage<StationTeamBuilder>(controller, t, "StationTeam");
+        Queue(queue, t);
+        if (overlay != null) queue.stationTeamText = overlay.Label("QueueCount", ParkShapes.Point("QueueCountPoint", t, new Vector3(4.6f, 0.6f, -1.3f)));
         ParkShapes.Make("ExitSign", t, ParkShapes.Cube, new Color(0.9f, 0.25f, 0.2f), new Vector3(6.4f, 2.2f, -8f), new Vector3(2.2f, 0.6f, 0.15f));
     }
 
@@ -142,7 +153,7 @@ public sealed class CoasterParkScene
             float x = -5.25f + i * 1.3f;
             ParkShapes.Strip("TicketBar" + i, t, s_rail, new Vector3(x, 0.5f, -7.4f), new Vector3(x, 0.5f, -3.4f), 0.08f, 0.08f);
         }
-        office.emojiParams.Add(new TicketEmojiParam { Count = 6, EmojiParam = new EmojiParam { Probability = 0.2f, Emoji = "Angry" } });
+        office.emojiParams.Add(new TicketEmojiParam { Count = 6, EmojiParam = new EmojiParam { Probability = 0.05f, Emoji = "Angry" } });
     }
 
     private static void Queue(StationTeamBuilder queue, Transform t)

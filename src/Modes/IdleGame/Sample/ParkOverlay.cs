@@ -3,6 +3,7 @@ using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 using Engine.UI;
+using Game;
 using Misc;
 
 namespace IdleGame;
@@ -15,6 +16,8 @@ namespace IdleGame;
 public sealed class ParkOverlay
 {
     public static readonly string[] EmojiNames = ["Happy", "Angry", "RollerCoaster"];
+
+    private Camera _camera = null!;
 
     private ParkOverlay(RectTransform root, EmojiManager emoji, FloatText texts, AccelerationEffect speedUp, PooledFlyEffect flights)
     {
@@ -42,7 +45,58 @@ public sealed class ParkOverlay
         canvasObject.AddComponent<Canvas>().SortingOrder = 5;
         canvasObject.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
         var root = (RectTransform)canvasObject.Transform;
-        return new ParkOverlay(root, Bubbles(parent, root, camera), Floats(parent, root, camera), Band(root), Coins(parent, camera));
+        return new ParkOverlay(root, Bubbles(parent, root, camera), Floats(parent, root, camera), Band(root), Coins(parent, camera)) { _camera = camera };
+    }
+
+    /// <summary>A text kept over a point of the park (a stage's "{0}/{1}").</summary>
+    public UIText Label(string name, Transform point)
+    {
+        RectTransform node = Node(name, Root, Vector2.Zero, new Vector2(200f, 60f));
+        UIText text = node.SceneObject.AddComponent<UIText>();
+        text.FontSize = 44;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.1f, 0.15f, 0.3f);
+        text.OutlineWidth = 3f;
+        text.RaycastTarget = false;
+        Follow(node, point);
+        return text;
+    }
+
+    /// <summary>
+    /// A progress bar kept over a point of the park, as its reference collector: the fill image "SliderImg" and the
+    /// object "Obj" with the clips "Show" and "Hide".
+    /// </summary>
+    public ReferenceCollector Bar(string name, Transform point)
+    {
+        RectTransform node = Node(name, Root, Vector2.Zero, new Vector2(240f, 30f));
+        node.SceneObject.AddComponent<UIImage>().Color = new Color(0.1f, 0.12f, 0.2f, 0.8f);
+        RectTransform fillNode = Node("Fill", node, Vector2.Zero, new Vector2(230f, 22f));
+        UIImage fill = fillNode.SceneObject.AddComponent<UIImage>();
+        fill.Color = new Color(0.3f, 0.9f, 0.35f);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillOrigin = 0;
+        fill.FillAmount = 0f;
+        ClipPlayer player = node.SceneObject.AddComponent<ClipPlayer>();
+        player.PlayAutomatically = false;
+        player.AddClip(Scale("Show", 0f, 1f, 0.25f));
+        player.AddClip(Scale("Hide", 1f, 0f, 0.25f));
+        ReferenceCollector collector = node.SceneObject.AddComponent<ReferenceCollector>();
+        collector.data.Add(new ReferenceCollectorData { key = "SliderImg", gameObject = fill });
+        collector.data.Add(new ReferenceCollectorData { key = "Obj", gameObject = node.SceneObject });
+        collector.OnAfterDeserialize();
+        Follow(node, point);
+        return collector;
+    }
+
+    private void Follow(RectTransform node, Transform point)
+    {
+        ScreenAnchor anchor = node.SceneObject.AddComponent<ScreenAnchor>();
+        anchor.target = point;
+        anchor.camera = _camera;
+        anchor.root = Root;
+        anchor.OnLateUpdateNow();
     }
 
     private static EmojiManager Bubbles(Transform parent, RectTransform root, Camera camera)
@@ -130,6 +184,24 @@ public sealed class ParkOverlay
         effect.fadeDuration = 0.5f;
         band.SceneObject.SetActive(false);
         return effect;
+    }
+
+    /// <summary>Keeps a node of the screen layer over a point of the world as the camera sees it.</summary>
+    public sealed class ScreenAnchor : Behaviour
+    {
+        public Transform? target;
+        public Camera? camera;
+        public RectTransform? root;
+
+        protected override void OnLateUpdate() => OnLateUpdateNow();
+
+        internal void OnLateUpdateNow()
+        {
+            if (target is not { IsAlive: true } point || camera is null || root is null) return;
+            Vector3 screen = camera.WorldToScreenPoint(point.Position);
+            if (UIGeometry.ScreenPointToLocalPointInRectangle(root, new Vector2(screen.X, screen.Y), null, out Vector2 local))
+                ((RectTransform)Transform).AnchoredPosition = local;
+        }
     }
 
     private static RectTransform Node(string name, Transform parent, Vector2 position, Vector2 size)

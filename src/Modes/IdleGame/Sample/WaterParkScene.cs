@@ -29,13 +29,13 @@ public sealed class WaterParkScene
 
     public List<SceneObject> DuckRow { get; } = new();
 
-    public static WaterParkScene Build()
+    public static WaterParkScene Build(ParkOverlay? overlay = null)
     {
         var root = new SceneObject("WaterPark");
         RollerCoasterController controller = root.AddComponent<RollerCoasterController>();
         var scene = new WaterParkScene(root, controller);
         Transform t = root.Transform;
-        CoasterParkScene.Front(controller, t);
+        CoasterParkScene.Front(controller, t, overlay);
         scene.Slide(CoasterParkScene.Stage<WaterSliderBuilder>(controller, t, "WaterSlide"), t);
         CoasterParkScene.Stage<WaterPoolBuilder>(controller, t, "WaterPool");
         SecondSlide(CoasterParkScene.Stage<WaterSecondSlideBuilder>(controller, t, "SecondSlide"), t);

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Paths;
+using Engine.UI;
+using Game;
 
 namespace IdleGame;
 
@@ -62,6 +64,8 @@ public class ExitBuilder : BuilderBase
 public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
 {
     public List<RollerCoasterBehaviour> rollerCoasterBehaviours = new();
+    /// <summary>The holder of the ride's progress bar ("SliderImg", "Obj").</summary>
+    public ReferenceCollector? progressBar;
     public RollerEmojiParam emojiParam = new();
     public List<ScreamParam> screamParams = new();
     public TrackParam trackParam = new();
@@ -80,7 +84,7 @@ public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
         int index = LevelIndex();
         _curRollerCoasterBehaviour = rollerCoasterBehaviours[index];
         UnitContainer.AddComponent<RollerCoasterViewComponent, RollerCoasterViewParam, RollerEmojiParam, ScreamParam[]>(
-            new RollerCoasterViewParam { Behaviours = rollerCoasterBehaviours, Index = index, TrackParam = trackParam },
+            new RollerCoasterViewParam { Behaviours = rollerCoasterBehaviours, Index = index, TrackParam = trackParam, ReferenceCollector = progressBar },
             emojiParam, screamParams.ToArray());
     }
 
@@ -132,6 +136,7 @@ public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
 /// <summary>The single-file boarding queue, one path per level.</summary>
 public class StationTeamBuilder : BuilderBase
 {
+    public UIText? stationTeamText;
     public List<ParkPath> stationTeamPaths = new();
     public bool hideWhenUpgrade;
 
@@ -139,7 +144,11 @@ public class StationTeamBuilder : BuilderBase
 
     private VertexPath LevelPath() => stationTeamPaths[Math.Min(LevelIndex(), stationTeamPaths.Count - 1)].Path;
 
-    public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponent, VertexPath>(LevelPath());
+    public override void InitComponents()
+    {
+        if (stationTeamText != null) UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTeamText);
+        UnitContainer.AddComponent<StationTeamComponent, VertexPath>(LevelPath());
+    }
 
     public override void BeginUpgrade()
     {
@@ -168,6 +177,8 @@ public class StationTeamBuilder : BuilderBase
 public class StationBuilder : BuilderBase, IFlyTargetProvider
 {
     public List<Transform> flyTargets = new();
+    /// <summary>The station's "{0}/{1}" text per level.</summary>
+    public List<UIText> stationTexts = new();
 
     private Transform? _flyTarget;
 
@@ -179,8 +190,22 @@ public class StationBuilder : BuilderBase, IFlyTargetProvider
     {
         if (!UnitContainer.Numeric.Contains(NumericType.Count)) UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
         UnitContainer.AddComponent<StationComponent>();
+        ShowCapacity();
     }
 
-    public override void Upgrade() =>
+    public override void Upgrade()
+    {
         _flyTarget = flyTargets.Count > 0 ? flyTargets[Math.Min(LevelIndex(), flyTargets.Count - 1)] : null;
+        ShowCapacity();
+    }
+
+    // The level's text replaces the one shown; the others hide.
+    private void ShowCapacity()
+    {
+        if (stationTexts.Count == 0) return;
+        int level = Math.Min(LevelIndex(), stationTexts.Count - 1);
+        for (int i = 0; i < stationTexts.Count; i++) stationTexts[i].SceneObject.SetActive(i == level);
+        UnitContainer.RemoveComponent<CapacityViewComponent>();
+        UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTexts[level]);
+    }
 }
