@@ -94,7 +94,7 @@ public class ParkDriver : ModeDriver
         park.SetAsFloat(NumericType.SpawnInterval, 1.2f);
         park.SetAsInt(NumericType.SpawnCount, 2);
         NumericComponent office = Stage(UnitContainerNames.TicketOffice).Numeric;
-        office.SetAsInt(NumericType.TicketCount, CoasterParkScene.TicketLanes);
+        office.SetAsInt(NumericType.TicketCount, TicketBooths(_level));
         office.SetAsFloat(NumericType.TicketDuration, 0.8f);
         office.SetAsInt(NumericType.TicketPrewarmCount, 6);
         Stage(UnitContainerNames.StationTeam).Numeric.SetAsInt(NumericType.Capacity, 24);
@@ -116,6 +116,9 @@ public class ParkDriver : ModeDriver
         }
         Stage(UnitContainerNames.Exit).RemoveUnitEvent += _ => _left++;
     }
+
+    /// <summary>Three booths open at level 1, all four at level 2.</summary>
+    public static int TicketBooths(int level) => level >= 2 ? CoasterParkScene.TicketLanes : CoasterParkScene.TicketLanes - 1;
 
     /// <summary>Ten seats at level 1 (five carriages), the whole train of twenty at level 2.</summary>
     public static int RideCapacity(int level) => level >= 2 ? CoasterParkScene.Carriages * CoasterParkScene.SeatsPerCarriage : 10;
@@ -161,6 +164,9 @@ public class ParkDriver : ModeDriver
         if (_controller is null || _level >= MaxLevel) return;
         _level++;
         RaiseLevel(_level);
+        // The booth opens before the level's parts are applied (which makes the office's view anew).
+        Stage(UnitContainerNames.TicketOffice).Numeric.SetAsInt(NumericType.TicketCount, TicketBooths(_level));
+        Stage(UnitContainerNames.TicketOffice).GetComponent<TicketOfficeViewComponent>()?.PlayLevelUp();
         _controller.PlayLevelUpAnim(_level, null);
     }
 

@@ -95,7 +95,7 @@ public sealed class CoasterParkScene
         spawner.spawnerPosition.yRange = new Vector2(-1f, 1f);
         Entrance(t);
         Stage<SquareBuilder>(controller, t, "Square");
-        TicketOffice(Stage<TicketOfficeBuilder>(controller, t, "TicketOffice"), t);
+        TicketOffice(Stage<TicketOfficeBuilder>(controller, t, "TicketOffice"), t, overlay);
         StationTeamBuilder queue = Stage<StationTeamBuilder>(controller, t, "StationTeam");
         Queue(queue, t);
         if (overlay != null) queue.stationTeamText = overlay.Label("QueueCount", ParkShapes.Point("QueueCountPoint", t, new Vector3(4.6f, 0.6f, -1.3f)));
@@ -138,15 +138,30 @@ public sealed class CoasterParkScene
         ParkShapes.Make("Plaza", t, ParkShapes.Cube, s_paving, new Vector3(-2.5f, 0.005f, -9.6f), new Vector3(6f, 0.01f, 3.6f));
     }
 
-    private static void TicketOffice(TicketOfficeBuilder office, Transform t)
+    private static void TicketOffice(TicketOfficeBuilder office, Transform t, ParkOverlay? overlay)
     {
+        Transform booths = new SceneObject("Booths", t).Transform;
+        office.ticketObjs.Add(booths);
+        MotionClip open = DoorClip(), levelUp = BumpClip();
         for (int i = 0; i < TicketLanes; i++)
         {
             float x = -4.6f + i * 1.3f;
             office.ticketPaths.Add(ParkShapes.Path("TicketLane" + i, t, s_paving, new Vector3(x, 0f, -7.4f), new Vector3(x, 0f, -3.6f)));
-            Transform booth = ParkShapes.Make("Booth" + i, t, ParkShapes.Cube, new Color(0.95f, 0.9f, 0.8f), new Vector3(x, 0.7f, -2.7f), new Vector3(1f, 1.4f, 0.7f)).Transform;
-            ParkShapes.Make("BoothRoof" + i, t, ParkShapes.Cube, new Color(0.85f, 0.25f, 0.3f), new Vector3(x, 1.5f, -2.8f), new Vector3(1.2f, 0.15f, 1f));
-            office.flyTargets.Add(ParkShapes.Point("BoothTop" + i, booth, new Vector3(x, 2f, -2.7f)));
+            var booth = new SceneObject("Booth" + i, booths);
+            booth.Transform.Position = new Vector3(x, 0f, -2.7f);
+            ParkShapes.Local("Body", booth.Transform, ParkShapes.Cube, new Color(0.95f, 0.9f, 0.8f), new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 0.7f));
+            ParkShapes.Local("Roof", booth.Transform, ParkShapes.Cube, new Color(0.85f, 0.25f, 0.3f), new Vector3(0f, 1.5f, -0.1f), new Vector3(1.2f, 0.15f, 1f));
+            ParkShapes.Local("Door", booth.Transform, ParkShapes.Cube, new Color(0.35f, 0.25f, 0.2f), new Vector3(0f, 0.45f, -0.37f), new Vector3(0.5f, 0.7f, 0.05f));
+            ClipPlayer player = booth.AddComponent<ClipPlayer>();
+            player.PlayAutomatically = false;
+            player.AddClip(open);
+            player.AddClip(levelUp);
+            Transform top = ParkShapes.Point("BoothTop" + i, booth.Transform, new Vector3(x, 2f, -2.7f));
+            office.flyTargets.Add(top);
+            office.effectPosArr.Add(top);
+            SceneObject barrier = ParkShapes.Strip("Closed" + i, t, new Color(0.9f, 0.2f, 0.2f), new Vector3(x - 0.55f, 0.6f, -7.2f), new Vector3(x + 0.55f, 0.6f, -7.2f), 0.15f, 0.15f);
+            office.railObjs.Add(barrier);
+            if (overlay != null) office.progressBars.Add(overlay.Bar("CheckBar" + i, ParkShapes.Point("CheckBarPoint" + i, booth.Transform, new Vector3(x, 2.1f, -2.7f)), 90f));
         }
         for (int i = 0; i <= TicketLanes; i++)
         {
@@ -226,6 +241,21 @@ public sealed class CoasterParkScene
         ride.screamParams.Add(new ScreamParam { probability = 0.5f, cdRound = 2, count = 4 });
         ride.trackParam = new TrackParam { Probability = 1f };
         Train = train;
+    }
+
+    // The booth's door slides up and down again.
+    private static MotionClip DoorClip()
+    {
+        var clip = new MotionClip(TicketOfficeViewComponent.OpenClip);
+        clip.SetCurve("Door", ClipChannel.PositionY, new KeyframeCurve(new CurveKey(0f, 0.45f), new CurveKey(0.25f, 1.05f), new CurveKey(0.6f, 0.45f)));
+        return clip;
+    }
+
+    private static MotionClip BumpClip()
+    {
+        var clip = new MotionClip(TicketOfficeViewComponent.LevelUpClip);
+        clip.SetCurve("", ClipChannel.ScaleY, new KeyframeCurve(new CurveKey(0f, 1f), new CurveKey(0.2f, 1.25f), new CurveKey(0.45f, 1f)));
+        return clip;
     }
 
     /// <summary>A closed Catmull-Rom loop through the corners, <paramref name="steps"/> points a leg, ending where it starts.</summary>

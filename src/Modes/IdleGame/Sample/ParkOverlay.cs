@@ -67,11 +67,11 @@ public sealed class ParkOverlay
     /// A progress bar kept over a point of the park, as its reference collector: the fill image "SliderImg" and the
     /// object "Obj" with the clips "Show" and "Hide".
     /// </summary>
-    public ReferenceCollector Bar(string name, Transform point)
+    public ReferenceCollector Bar(string name, Transform point, float width = 240f)
     {
-        RectTransform node = Node(name, Root, Vector2.Zero, new Vector2(240f, 30f));
+        RectTransform node = Node(name, Root, Vector2.Zero, new Vector2(width, 30f));
         node.SceneObject.AddComponent<UIImage>().Color = new Color(0.1f, 0.12f, 0.2f, 0.8f);
-        RectTransform fillNode = Node("Fill", node, Vector2.Zero, new Vector2(230f, 22f));
+        RectTransform fillNode = Node("Fill", node, Vector2.Zero, new Vector2(width - 10f, 22f));
         UIImage fill = fillNode.SceneObject.AddComponent<UIImage>();
         fill.Color = new Color(0.3f, 0.9f, 0.35f);
         fill.Type = ImageType.Filled;

@@ -45,6 +45,14 @@ public partial class RollerCoasterController
     public void FlyEffect2Target(string targetName, Vector2 screenPoint, float duration, Action? callback)
     {
         Action done = callback ?? NoCallback;
+        // A booth about to open is where the office's flights go.
+        if (targetName == UnitContainerNames.TicketOffice
+            && GetUnitContainer(targetName)?.GetComponent<TicketOfficeViewComponent>() is { } office && office.HaveCountChange())
+        {
+            if (flyEffect == null) done();
+            else flyEffect.Fly(office.GetFlyTarget(), screenPoint, duration, done);
+            return;
+        }
         if (!_flyTargets.TryGetValue(targetName, out Transform? target))
         {
             done();

@@ -106,6 +106,14 @@ public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
     public List<Transform> flyTargets = new();
     public List<TicketEmojiParam> emojiParams = new();
     public float moveDistance = 1f;
+    /// <summary>One per lane: "SliderImg" and "Obj".</summary>
+    public List<ReferenceCollector> progressBars = new();
+    /// <summary>One booth set per level; its children are the booths.</summary>
+    public List<Transform> ticketObjs = new();
+    public List<SceneObject> railObjs = new();
+    public List<SceneObject> levelUpPs = new();
+    public SceneObject? levelUpEffect;
+    public List<Transform> effectPosArr = new();
 
     public override string Name => UnitContainerNames.TicketOffice;
 
@@ -128,9 +136,29 @@ public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
         var paths = new List<VertexPath>(ticketPaths.Count);
         foreach (ParkPath path in ticketPaths) paths.Add(path.Path);
         UnitContainer.AddComponent<TicketOfficeComponent, List<VertexPath>, TicketEmojiParam, float>(paths, LevelEmoji(), moveDistance);
+        AddView();
     }
 
-    public override void Upgrade() => UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
+    public override void Upgrade()
+    {
+        UnitContainer.RemoveComponent<TicketOfficeViewComponent>();
+        UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
+        AddView();
+    }
+
+    private void AddView()
+    {
+        // A layout without booths has no view.
+        if (ticketObjs.Count == 0 && progressBars.Count == 0) return;
+        UnitContainer.AddComponent<TicketOfficeViewComponent, List<ReferenceCollector>, TicketOfficeParam>(progressBars, new TicketOfficeParam
+        {
+            LevelUpPs = levelUpPs,
+            TicketObjs = ticketObjs.Count > 0 ? ticketObjs[Math.Min(LevelIndex(), ticketObjs.Count - 1)] : null,
+            RailObjs = railObjs,
+            LevelUpEffect = levelUpEffect,
+            EffectPosArr = effectPosArr,
+        });
+    }
 }
 
 /// <summary>The single-file boarding queue, one path per level.</summary>
