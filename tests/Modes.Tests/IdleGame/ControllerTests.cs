@@ -137,6 +137,27 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void Mute_and_the_mixer_group_reach_every_collected_audio_source_and_nothing_without_a_collector()
+    {
+        RollerCoasterController controller = Controller("Spawner");
+        var mixer = new Engine.Audio.AudioMixer("park");
+        Engine.Audio.AudioMixerGroup sfx = mixer.AddGroup("Sfx");
+        controller.Mute(true);
+        controller.SetAudioMixerGroup(sfx);
+        Engine.Audio.AudioSource[] sources = [_root.AddComponent<Engine.Audio.AudioSource>(), new SceneObject("track").AddComponent<Engine.Audio.AudioSource>()];
+        controller.audioSourceCollector = _root.AddComponent<Misc.AudioSourceCollector>();
+        controller.audioSourceCollector.audioSources = [sources[0], null, sources[1]];
+
+        controller.Mute(true);
+        controller.SetAudioMixerGroup(sfx);
+
+        Assert.All(sources, s => Assert.True(s.Mute));
+        Assert.All(sources, s => Assert.Same(sfx, s.Output));
+        controller.Mute(false);
+        Assert.All(sources, s => Assert.False(s.Mute));
+    }
+
+    [Fact]
     public void A_flight_never_loses_its_callback_and_a_destroyed_target_is_logged()
     {
         RollerCoasterController controller = Controller("Spawner");

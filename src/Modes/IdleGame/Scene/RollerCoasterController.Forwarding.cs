@@ -73,6 +73,13 @@ public partial class RollerCoasterController
     {
     }
 
+    /// <summary>The scene's audio sources that the script layer mutes and routes together; none without one.</summary>
+    public AudioSourceCollector? audioSourceCollector;
+
+    public void Mute(bool mute) => audioSourceCollector?.Mute(mute);
+
+    public void SetAudioMixerGroup(Engine.Audio.AudioMixerGroup audioMixerGroup) => audioSourceCollector?.SetAudioSourceMixer(audioMixerGroup);
+
     public void UpdateSpawner() => RefreshFlyTarget(UnitContainerNames.Spawner);
 
     public void UpdateSecondSlide() => RefreshFlyTarget(UnitContainerNames.WaterExit2);
