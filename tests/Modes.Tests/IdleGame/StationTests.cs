@@ -67,3 +67,33 @@ public sealed class StationTests
         Assert.Single(boarded.Distinct());
     }
 }
+
+public sealed class StationViewTests
+{
+    [Fact]
+    public void The_station_level_up_plays_the_animators_Upgrade_state_and_its_particles()
+    {
+        using var park = new ParkWorld();
+        var graph = new Engine.Animation.MotionGraph("station");
+        graph.AddState("Idle", new Engine.Animation.MotionClip("idle") { Length = 1f });
+        graph.AddState("Upgrade", new Engine.Animation.MotionClip("upgrade") { Length = 1f });
+        Engine.Animation.Animator animator = new SceneObject("station").AddComponent<Engine.Animation.Animator>();
+        animator.Graph = graph;
+        var sparks = new SceneObject("sparks");
+        sparks.SetActive(false);
+        Engine.Particles.ParticleSystem particles = sparks.AddComponent<Engine.Particles.ParticleSystem>();
+        StationViewComponent view = park.AddContainer().AddComponent<StationViewComponent, StationViewParams>(
+            new StationViewParams { Animator = animator, ParticleSystem = particles });
+        park.Frames(2);
+        Assert.True(animator.GetCurrentStateInfo().IsName("Idle"));
+
+        view.PlayLevelUp();
+        park.Frames(2);
+
+        Assert.True(animator.GetCurrentStateInfo().IsName("Upgrade"));
+        Assert.True(sparks.ActiveSelf);
+        Assert.True(particles.IsPlaying);
+        // Without a level timeline the station has no look to refresh.
+        view.RefreshStation();
+    }
+}

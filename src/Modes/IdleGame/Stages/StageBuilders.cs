@@ -207,6 +207,10 @@ public class StationBuilder : BuilderBase, IFlyTargetProvider
     public List<Transform> flyTargets = new();
     /// <summary>The station's "{0}/{1}" text per level.</summary>
     public List<UIText> stationTexts = new();
+    /// <summary>The level-up particles per level.</summary>
+    public List<Engine.Particles.ParticleSystem> levelUpPs = new();
+    public Engine.Animation.Animator? animator;
+    public TimelinePlayer.TimelinePlayer? timelinePlayer;
 
     private Transform? _flyTarget;
 
@@ -219,13 +223,23 @@ public class StationBuilder : BuilderBase, IFlyTargetProvider
         if (!UnitContainer.Numeric.Contains(NumericType.Count)) UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
         UnitContainer.AddComponent<StationComponent>();
         ShowCapacity();
+        AddView();
     }
 
     public override void Upgrade()
     {
         _flyTarget = flyTargets.Count > 0 ? flyTargets[Math.Min(LevelIndex(), flyTargets.Count - 1)] : null;
         ShowCapacity();
+        UnitContainer.RemoveComponent<StationViewComponent>();
+        AddView();
     }
+
+    private void AddView() => UnitContainer.AddComponent<StationViewComponent, StationViewParams>(new StationViewParams
+    {
+        Animator = animator,
+        ParticleSystem = levelUpPs.Count > 0 ? levelUpPs[Math.Min(LevelIndex(), levelUpPs.Count - 1)] : null,
+        TimelinePlayer = timelinePlayer,
+    });
 
     // The level's text replaces the one shown; the others hide.
     private void ShowCapacity()
