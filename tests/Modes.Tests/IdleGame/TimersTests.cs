@@ -103,6 +103,32 @@ public sealed class TimersTests
     }
 
     [Fact]
+    public void The_random_idle_picks_a_variant_only_after_its_time_in_the_state_and_only_within_the_count()
+    {
+        using var park = new ParkWorld();
+        using IDisposable seeded = Engine.Randomness.RandomSources.Use(new Engine.Randomness.SeededRandom(5));
+        var graph = new Engine.Animation.MotionGraph("guest");
+        graph.AddParameter("RandomIdle", Engine.Animation.ParameterKind.Int, -5f);
+        var idle = new Engine.Animation.MotionClip("idle") { Length = 1f, Wrap = Engine.Animation.ClipWrap.Loop };
+        graph.AddState("Idle", idle).Behaviours.Add(new RandomIdle { stateCount = 2, minTime = 0.5f, maxTime = 0.5f });
+        Engine.Animation.Animator animator = new SceneObject("guest").AddComponent<Engine.Animation.Animator>();
+        animator.Graph = graph;
+
+        park.Seconds(0.4f);
+        Assert.Equal(-5, animator.GetInt("RandomIdle"));
+        park.Seconds(0.2f);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 120; i++)
+        {
+            park.Frames();
+            seen.Add(animator.GetInt("RandomIdle"));
+        }
+
+        Assert.Subset(new HashSet<int> { 0, 1 }, seen);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
     public void An_emoji_without_delay_shows_in_the_first_update_and_sounds_Popup_first()
     {
         using var park = new ParkWorld();
