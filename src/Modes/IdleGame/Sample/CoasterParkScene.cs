@@ -124,9 +124,51 @@ public sealed class CoasterParkScene
         var amounts = new SceneObject("Amounts", guest.Transform);
         ParkShapes.Local("Head", amounts.Transform, ParkShapes.Sphere, new Color(0.98f, 0.8f, 0.65f), new Vector3(0f, 0.98f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
         _ = new SceneObject("yazi", guest.Transform) { Transform = { LocalPosition = new Vector3(0f, 0.35f, 0f) } };
+        guest.AddComponent<Animator>().Graph = s_guestMoves ??= GuestMoves();
         ParkShapes.Local("Trail", amounts.Transform, ParkShapes.Sphere, new Color(1f, 1f, 0.7f), new Vector3(0f, 0.3f, -0.3f), new Vector3(0.12f, 0.12f, 0.12f));
         guest.SetActive(false);
         return guest;
+    }
+
+    private static MotionGraph? s_guestMoves;
+
+    /// <summary>
+    /// The guests' animator: standing (with its random idle), walking (the body bobs), sitting in a car or on a slide
+    /// (the body squats) and swimming (the body sinks), driven by the parameters the park sets.
+    /// </summary>
+    private static MotionGraph GuestMoves()
+    {
+        var graph = new MotionGraph("Guest");
+        graph.AddParameter("Idle", ParameterKind.Bool, 1f);
+        graph.AddParameter("Walk", ParameterKind.Int);
+        graph.AddParameter("WalkSpeed", ParameterKind.Float, 1f);
+        graph.AddParameter("RandomIdle", ParameterKind.Int, -1f);
+        foreach (string trigger in new[] { "SitCar", "SitSlide", "SitSlide2", "LeaveSlide", "Swim", "Angry", "Upgrade" })
+            graph.AddParameter(trigger, ParameterKind.Trigger);
+        graph.AddState("Idle", Pose("stand", 0.42f, 0.42f, 1f)).Behaviours.Add(new RandomIdle { stateCount = 2, minTime = 2f, maxTime = 6f });
+        var walk = new MotionClip("walk") { Wrap = ClipWrap.Loop };
+        walk.SetCurve("Body", ClipChannel.PositionY, new KeyframeCurve(new CurveKey(0f, 0.42f), new CurveKey(0.18f, 0.5f), new CurveKey(0.36f, 0.42f)));
+        graph.AddState("Walk", walk);
+        graph.AddState("Sit", Pose("sit", 0.3f, 0.3f, 1f));
+        graph.AddState("Swim", Pose("swim", 0.05f, 0.42f, 1f));
+        graph.DefaultState = "Idle";
+        graph.FindState("Idle")!.AddTransition("Walk").When("Walk", ConditionMode.Greater, 0f).Fading(0.1f, seconds: true);
+        foreach (string from in new[] { "Walk", "Sit", "Swim" })
+            graph.FindState(from)!.AddTransition("Idle").When("Idle", ConditionMode.If).Fading(0.1f, seconds: true);
+        foreach (string from in new[] { "Sit", "Swim" })
+            graph.FindState(from)!.AddTransition("Walk").When("Walk", ConditionMode.Greater, 0f).Fading(0.1f, seconds: true);
+        foreach (string trigger in new[] { "SitCar", "SitSlide", "SitSlide2" }) graph.AddAnyStateTransition("Sit").When(trigger, ConditionMode.If);
+        graph.AddAnyStateTransition("Swim").When("Swim", ConditionMode.If);
+        return graph;
+    }
+
+    // A held pose of the body: its height above the feet and its vertical scale.
+    private static MotionClip Pose(string name, float y, float scaleY, float length)
+    {
+        var clip = new MotionClip(name) { Wrap = ClipWrap.Loop };
+        clip.SetCurve("Body", ClipChannel.PositionY, KeyframeCurve.Constant(0f, length, y));
+        clip.SetCurve("Body", ClipChannel.ScaleY, KeyframeCurve.Constant(0f, length, scaleY));
+        return clip;
     }
 
     private static void Entrance(Transform t)
