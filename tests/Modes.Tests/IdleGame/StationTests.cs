@@ -97,3 +97,109 @@ public sealed class StationViewTests
         view.RefreshStation();
     }
 }
+
+public sealed class BoardingQueueVariantTests
+{
+    private static ParkPath Lane(float x, float length)
+    {
+        ParkPath path = new SceneObject("lane").AddComponent<ParkPath>();
+        path.points.AddRange([new Vector3(x, 0, 0), new Vector3(x, 0, length)]);
+        return path;
+    }
+
+    // A guest whose view object walks on a navigation agent over a flat floor.
+    private static Unit Walker(ParkWorld park, UnitContainer container, Engine.Navigation.WalkableArea area, Vector3 at)
+    {
+        var obj = new SceneObject("guest");
+        obj.Transform.Position = at;
+        Engine.Navigation.NavigationAgent agent = obj.AddComponent<Engine.Navigation.NavigationAgent>();
+        agent.Area = area;
+        agent.Acceleration = 1000;
+        Unit unit = container.AddChild<Unit>();
+        unit.SetPosition(at);
+        unit.AddComponent<UnitViewComponent, Action<SceneObject>?, SceneObject>(null, obj);
+        container.AddUnit(unit);
+        return unit;
+    }
+
+    private static Engine.Navigation.WalkableArea Floor() =>
+        Engine.Navigation.WalkableArea.Build([new Bounds(new Vector3(0, -0.5f, 0), new Vector3(20, 1, 20))], []);
+
+    [Fact]
+    public void The_lane_mover_heads_for_its_place_before_the_end_and_the_first_place_reports_its_arrival_once()
+    {
+        using var park = new ParkWorld();
+        park.Numeric.SetAsFloat(NumericType.UnitSpeed, 2f);
+        UnitContainer stage = park.AddContainer();
+        Unit unit = Walker(park, stage, Floor(), new Vector3(0, 0, 0));
+        MoveOnQueueComponentPro mover = unit.AddComponent<MoveOnQueueComponentPro, VertexPath, float, float>(Lane(0, 3).Path, 0.25f, 1f);
+        int done = 0;
+        mover.Done = _ => done++;
+
+        mover.ChangeIndex(2);
+        Assert.Equal(new Vector3(0, 0, 2.5f), mover.FinalDestination);
+        park.Seconds(2f);
+        Assert.Equal(0, done);
+        Assert.True((unit.Position - new Vector3(0, 0, 2.5f)).Magnitude <= 0.2f);
+
+        mover.ChangeIndex(0);
+        park.Seconds(1f);
+        Assert.Equal(1, done);
+        Assert.True(mover.IsDone);
+    }
+
+    [Fact]
+    public void Lanes_take_arrivals_in_turn_count_the_offices_promises_and_hand_on_those_at_the_end_one_a_frame()
+    {
+        using var park = new ParkWorld();
+        park.Numeric.SetAsFloat(NumericType.UnitSpeed, 3f);
+        UnitContainer queue = park.AddContainer();
+        queue.Numeric.SetAsInt(NumericType.Capacity, 5);
+        UnitContainer station = park.AddContainer();
+        StationTeamComponentMulti lanes = queue.AddComponent<StationTeamComponentMulti, StationTeamComponentParam>(
+            new StationTeamComponentParam { Paths = [Lane(0, 2), Lane(3, 2)] });
+        queue.SetNextContainer(station);
+        var frames = new List<int>();
+        station.AddUnitEvent += _ => frames.Add(Time.FrameCount);
+        Engine.Navigation.WalkableArea floor = Floor();
+
+        for (int i = 0; i < 4; i++) Walker(park, queue, floor, new Vector3(1, 0, -1));
+        Assert.Equal([2, 2], new[] { lanes.Lane(0).Count, lanes.Lane(1).Count });
+        Assert.True(queue.CanReceiveUnit());
+        queue.AddCount(1);
+        Assert.False(queue.CanReceiveUnit());
+
+        park.Seconds(4f);
+
+        // Each lane's front guest reached its end and left; the guests behind moved up and followed.
+        Assert.Equal(4, frames.Count);
+        Assert.Equal(frames.Count, frames.Distinct().Count());
+    }
+
+    [Fact]
+    public void The_chained_queue_keeps_each_guest_behind_the_one_before_and_hands_on_one_a_frame()
+    {
+        using var park = new ParkWorld();
+        park.Numeric.SetAsFloat(NumericType.UnitSpeed, 2f);
+        UnitContainer queue = park.AddContainer();
+        queue.Numeric.SetAsInt(NumericType.Capacity, 10);
+        UnitContainer station = park.AddContainer();
+        station.CanReceiveFunc = () => false;
+        queue.AddComponent<RollerStationTeamComponent, VertexPath>(Lane(0, 4).Path);
+        queue.SetNextContainer(station);
+        Unit[] guests = [park.AddUnit(queue), park.AddUnit(queue), park.AddUnit(queue)];
+        Assert.Same(guests[0].GetComponent<MoveOnQueueComponent>(), guests[1].GetComponent<MoveOnQueueComponent>()!.PreMover);
+
+        park.Seconds(4f);
+        float[] at = guests.Select(g => g.GetComponent<MoveOnQueueComponent>()!.Distance).ToArray();
+        Assert.Equal(4f, at[0], 3);
+        Assert.True(at[0] - at[1] >= 0.25f - 1e-4f && at[1] - at[2] >= 0.25f - 1e-4f, string.Join(",", at));
+
+        var frames = new List<int>();
+        station.AddUnitEvent += _ => frames.Add(Time.FrameCount);
+        station.CanReceiveFunc = null;
+        park.Seconds(2f);
+        Assert.Equal(3, frames.Count);
+        Assert.Equal(3, frames.Distinct().Count());
+    }
+}

@@ -251,3 +251,32 @@ public class StationBuilder : BuilderBase, IFlyTargetProvider
         UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTexts[level]);
     }
 }
+
+/// <summary>The chained boarding queue, one path per level; a new level's path is for guests who join later.</summary>
+public class RollerStationTeamBuilder : BuilderBase
+{
+    public UIText? stationTeamText;
+    public List<ParkPath> stationTeamPaths = new();
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    private VertexPath LevelPath() => stationTeamPaths[Math.Min(LevelIndex(), stationTeamPaths.Count - 1)].Path;
+
+    public override void InitComponents()
+    {
+        if (stationTeamText != null) UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTeamText);
+        UnitContainer.AddComponent<RollerStationTeamComponent, VertexPath>(LevelPath());
+    }
+
+    public override void Upgrade() => UnitContainer.GetComponent<RollerStationTeamComponent>()?.ChangeVertexPath(LevelPath());
+}
+
+/// <summary>The boarding queue in lanes walked on navigation agents; no capacity text.</summary>
+public class StationTeamMultiBuilder : BuilderBase
+{
+    public StationTeamComponentParam stationParam = new();
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponentMulti, StationTeamComponentParam>(stationParam);
+}
