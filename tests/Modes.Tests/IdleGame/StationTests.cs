@@ -203,3 +203,57 @@ public sealed class BoardingQueueVariantTests
         Assert.Equal(3, frames.Distinct().Count());
     }
 }
+
+public sealed class CrowdQueueTests
+{
+    [Fact]
+    public void The_crowd_fills_by_rows_closes_up_from_the_row_behind_and_hands_on_every_front_row_guest()
+    {
+        using var park = new ParkWorld();
+        using IDisposable seeded = Engine.Randomness.RandomSources.Use(new Engine.Randomness.SeededRandom(3));
+        park.Numeric.SetAsFloat(NumericType.UnitSpeed, 4f);
+        var slots = new SceneObject("slots");
+        foreach ((int row, int slot) in new[] { (0, 0), (0, 1), (1, 0), (1, 1), (2, 0) })
+            new SceneObject(row + "_" + slot, slots.Transform).Transform.Position = new Vector3(slot * 2, 0, 6 - row * 2);
+        TeamBehaviour grid = new SceneObject("grid").AddComponent<TeamBehaviour>();
+        grid.root = slots.Transform;
+        UnitContainer crowd = park.AddContainer();
+        crowd.Numeric.SetAsInt(NumericType.Capacity, 5);
+        UnitContainer station = park.AddContainer();
+        station.CanReceiveFunc = () => false;
+        StationTeamComponentPro queue = crowd.AddComponent<StationTeamComponentPro, TeamBehaviour, StationTeamEmoji>(grid, new StationTeamEmoji { Count = int.MaxValue });
+        crowd.SetNextContainer(station);
+        Assert.Equal(3, queue.MaxLevel);
+        Engine.Navigation.WalkableArea floor = Engine.Navigation.WalkableArea.Build([new Bounds(new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30))], []);
+        var guests = new List<Unit>();
+        for (int i = 0; i < 5; i++)
+        {
+            var obj = new SceneObject("guest " + i);
+            Engine.Navigation.NavigationAgent agent = obj.AddComponent<Engine.Navigation.NavigationAgent>();
+            agent.Area = floor;
+            agent.Acceleration = 1000;
+            Unit unit = crowd.AddChild<Unit>();
+            unit.AddComponent<UnitViewComponent, Action<SceneObject>?, SceneObject>(null, obj);
+            crowd.AddUnit(unit);
+            guests.Add(unit);
+        }
+        Assert.Same(guests[1], queue.At(0, 1));
+        Assert.Same(guests[4], queue.At(2, 0));
+        Assert.False(crowd.CanReceiveUnit());
+        park.Seconds(3f);
+
+        // One front-row guest leaves: a guest of row 1 steps into its slot, and the row-2 guest into that one's.
+        station.CanReceiveFunc = () => station.Units.Count < 1;
+        park.Frames(2);
+        Assert.Single(station.Units);
+        Unit?[] front = [queue.At(0, 0), queue.At(0, 1)];
+        Assert.Single(front, g => g == guests[2] || g == guests[3]);
+        Assert.Single(new[] { queue.At(1, 0), queue.At(1, 1) }, g => g == guests[4]);
+        Assert.Null(queue.At(2, 0));
+
+        // Every front-row guest is handed on in turn, not only the last to arrive there.
+        station.CanReceiveFunc = null;
+        park.Seconds(4f);
+        Assert.Equal(5, station.Units.Count);
+    }
+}

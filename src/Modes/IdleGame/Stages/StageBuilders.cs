@@ -280,3 +280,19 @@ public class StationTeamMultiBuilder : BuilderBase
 
     public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponentMulti, StationTeamComponentParam>(stationParam);
 }
+
+/// <summary>The boarding queue as a crowd on the slots of a <see cref="TeamBehaviour"/>.</summary>
+public class StationTeamProBuilder : BuilderBase
+{
+    public UIText? stationTeamText;
+    public TeamBehaviour? teamBehaviour;
+    public StationTeamEmoji emoji = new();
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    public override void InitComponents()
+    {
+        if (stationTeamText != null) UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTeamText);
+        UnitContainer.AddComponent<StationTeamComponentPro, TeamBehaviour, StationTeamEmoji>(teamBehaviour!, emoji);
+    }
+}
