@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Animation;
 
 namespace IdleGame;
 
@@ -27,7 +28,7 @@ public sealed class WaterParkScene
 
     public RollerCoasterController Controller { get; }
 
-    public List<SceneObject> DuckRow { get; } = new();
+    public DuckBehaviour DuckRow { get; private set; } = null!;
 
     public static WaterParkScene Build(ParkOverlay? overlay = null)
     {
@@ -80,9 +81,20 @@ public sealed class WaterParkScene
         slider.swimmingPrefabs.Add(ring);
         slider.flyTargets.Add(ParkShapes.Point("SlideTop", t, s_deck + new Vector3(0f, 1.5f, 0f)));
         slider.emojiParam = new RollerEmojiParam { EmojiParam = new EmojiParam { Probability = 0.4f, Emoji = "Happy" }, CdRound = 1 };
+        var row = new SceneObject("Ducks", t);
+        var show = new MotionClip(DuckBehaviour.ShowClip);
+        show.SetCurve("", ClipChannel.PositionY, new KeyframeCurve(new CurveKey(0f, -0.3f), new CurveKey(0.25f, 0.2f)));
+        var hide = new MotionClip(DuckBehaviour.HideClip);
+        hide.SetCurve("", ClipChannel.PositionY, new KeyframeCurve(new CurveKey(0f, 0.2f), new CurveKey(0.25f, -0.3f)));
         for (int i = 0; i < Ducks; i++)
-            DuckRow.Add(ParkShapes.Make("Duck" + i, t, ParkShapes.Sphere, new Color(1f, 0.9f, 0.1f), new Vector3(-3.6f + i * 0.55f, 0.2f, 4.4f), new Vector3(0.4f, 0.35f, 0.4f)));
-        slider.ducks.AddRange(DuckRow);
+        {
+            SceneObject duck = ParkShapes.Make("Duck" + i, row.Transform, ParkShapes.Sphere, new Color(1f, 0.9f, 0.1f), new Vector3(-3.6f + i * 0.55f, 0.2f, 4.4f), new Vector3(0.4f, 0.35f, 0.4f));
+            ClipPlayer player = duck.AddComponent<ClipPlayer>();
+            player.PlayAutomatically = false;
+            player.AddClip(show);
+            player.AddClip(hide);
+        }
+        DuckRow = slider.duckBehaviour = row.AddComponent<DuckBehaviour>();
     }
 
     private static void SecondSlide(WaterSecondSlideBuilder second, Transform t)

@@ -16,7 +16,7 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
     public RollerEmojiParam emojiParam = new();
     public List<ScreamParam> screamParams = new();
     /// <summary>The duck row: one duck per seat, the free ones shown.</summary>
-    public List<SceneObject> ducks = new();
+    public DuckBehaviour? duckBehaviour;
 
     private Transform? _flyTarget;
 
@@ -42,7 +42,7 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
             WaterSpray = waterSpray,
             WaitPointRoot = waitPointRoot,
             PoolPointRoot = poolPointRoot,
-            FreeSeats = ducks.Count > 0 ? ShowDucks : null,
+            Ducks = duckBehaviour,
         }, emojiParam, screamParams.ToArray());
         _flyTarget = At(flyTargets, level);
     }
@@ -52,12 +52,8 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
         int level = LevelIndex();
         View?.ChangePath(level);
         View?.ChangeSwimmingCircle(At(swimmingPrefabs, level));
+        duckBehaviour?.SetDisplay(level);
         _flyTarget = At(flyTargets, level);
-    }
-
-    private void ShowDucks(int free)
-    {
-        for (int i = 0; i < ducks.Count; i++) ducks[i].SetActive(i < free);
     }
 
     private bool BatchFitsThePool()
