@@ -20,7 +20,7 @@ public sealed class AppOptions
                              store, ad, console)
           --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
                              IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots; coaster opens
-                             IdleGameNew)
+                             IdleGameNew; park and waterpark open the first park design's coaster and water park)
           --help             show this text
         """;
 
@@ -49,7 +49,7 @@ public sealed class AppOptions
     /// <summary>The game modes the lobby opens by name.</summary>
     public static readonly string[] ModeNames =
         ["House", "IdleGame", "IdleGameNew", "Restaurant", "IceRescue", "EggLine", "Popcorn", "ScratchCard", "Demolition", "BoardRun", "Slots",
-         "coaster"];
+         "coaster", "park", "waterpark"];
 
     /// <summary>The game mode the script layer opens straight from its lobby (one of <see cref="ModeNames"/>); null shows the lobby.</summary>
     public string? Mode { get; private set; }

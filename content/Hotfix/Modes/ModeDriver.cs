@@ -5,7 +5,7 @@ namespace Game.Hotfix;
 
 /// <summary>
 /// What every mode's driver shares: a lit view, a heads-up line with the coins the mode paid, and the keys S
-/// (speed up), L (level up), Escape (release, back to the lobby).
+/// (speed up), L (level up), P (pause, where the mode has one), Escape (release, back to the lobby).
 /// </summary>
 public abstract class ModeDriver : Behaviour
 {
@@ -29,6 +29,7 @@ public abstract class ModeDriver : Behaviour
             case "speedup": SpeedUp(); break;
             case "levelup": LevelUp(); break;
             case "click": Click(); break;
+            case "pause": Pause(); break;
             case "release": SampleModes.BackToLobby(); break;
             default: OnPress(action); break;
         }
@@ -53,6 +54,10 @@ public abstract class ModeDriver : Behaviour
     }
 
     protected virtual void Click()
+    {
+    }
+
+    protected virtual void Pause()
     {
     }
 
@@ -91,6 +96,7 @@ public abstract class ModeDriver : Behaviour
     {
         if (Input.WasKeyPressed(Key.S)) SpeedUp();
         if (Input.WasKeyPressed(Key.L)) LevelUp();
+        if (Input.WasKeyPressed(Key.P)) Pause();
         if (Input.WasPointerPressed(0)) Click();
         if (Input.WasKeyPressed(Key.Escape))
         {

@@ -8,7 +8,7 @@ namespace Game.Hotfix;
 /// </summary>
 public static class SampleModes
 {
-    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "IdleGameNew", "coaster"];
+    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "IdleGameNew", "coaster", "IdleGame", "park", "waterpark"];
 
     /// <summary>The driver of the mode now open; null in the lobby.</summary>
     public static ModeDriver? Current { get; private set; }
@@ -29,6 +29,8 @@ public static class SampleModes
             "IceRescue" => root.AddComponent<IceRescueDriver>(),
             "EggLine" => root.AddComponent<EggLineDriver>(),
             "IdleGameNew" or "coaster" => root.AddComponent<CoasterDriver>(),
+            "IdleGame" or "park" => root.AddComponent<ParkDriver>(),
+            "waterpark" => root.AddComponent<WaterParkDriver>(),
             _ => root.AddComponent<PopcornDriver>(),
         });
     }

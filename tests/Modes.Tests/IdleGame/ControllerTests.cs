@@ -119,17 +119,42 @@ public sealed class ControllerTests : IDisposable
     public void Each_cash_in_shows_the_price_times_the_riders_rounded_half_to_even()
     {
         RollerCoasterController controller = Controller("Spawner");
-        var texts = new RecordingFloatText();
-        controller.floatText = texts;
+        ParkOverlay screen = ParkScreen.Build();
+        controller.floatText = screen.Texts;
+        controller.floatTextTarget = new SceneObject("station top").Transform;
         int extra = 0;
         controller.ExtraEvent = () => extra++;
         controller.BeginInit();
         controller.NumericComponent!.SetAsFloat(NumericType.TicketPrice, 1.5f);
+        _host.Step(1, 1 / 60f);
 
         foreach (int count in new[] { 1, 3, 5 }) controller.IdleGlobalComponent.CollectUnit(count);
+        // The texts come out a short interval apart.
+        _host.Step(30, 1 / 60f);
 
-        Assert.Equal(["+2", "+4", "+8"], texts.Texts);
+        Assert.Equal(["+2", "+4", "+8"], ParkScreen.Rising(screen));
         Assert.Equal(3, extra);
+    }
+
+    [Fact]
+    public void Mute_and_the_mixer_group_reach_every_collected_audio_source_and_nothing_without_a_collector()
+    {
+        RollerCoasterController controller = Controller("Spawner");
+        var mixer = new Engine.Audio.AudioMixer("park");
+        Engine.Audio.AudioMixerGroup sfx = mixer.AddGroup("Sfx");
+        controller.Mute(true);
+        controller.SetAudioMixerGroup(sfx);
+        Engine.Audio.AudioSource[] sources = [_root.AddComponent<Engine.Audio.AudioSource>(), new SceneObject("track").AddComponent<Engine.Audio.AudioSource>()];
+        controller.audioSourceCollector = _root.AddComponent<Misc.AudioSourceCollector>();
+        controller.audioSourceCollector.audioSources = [sources[0], null, sources[1]];
+
+        controller.Mute(true);
+        controller.SetAudioMixerGroup(sfx);
+
+        Assert.All(sources, s => Assert.True(s.Mute));
+        Assert.All(sources, s => Assert.Same(sfx, s.Output));
+        controller.Mute(false);
+        Assert.All(sources, s => Assert.False(s.Mute));
     }
 
     [Fact]
@@ -141,7 +166,7 @@ public sealed class ControllerTests : IDisposable
         target.Transform.Position = new Vector3(7, 0, 0);
         stage.Target = target.Transform;
         controller.builders.Add(stage);
-        var flights = new RecordingFlyEffect();
+        Misc.PooledFlyEffect flights = ParkScreen.Build().Flights;
         controller.flyEffect = flights;
         controller.BeginInit();
         controller.NumericComponent!.SetAsInt(NumericType.Level, 1);
@@ -150,12 +175,17 @@ public sealed class ControllerTests : IDisposable
 
         controller.FlyEffect2Target("nobody", default, 1, () => calls++);
         controller.FlyEffect2Target("Target", default, 1, () => calls++);
+        // The flight calls back once its coin has flown for the second asked.
+        Assert.Equal(1, calls);
+        _host.Step(50, 1 / 60f);
+        Assert.Equal(1, calls);
+        _host.Step(20, 1 / 60f);
+        Assert.Equal(2, calls);
         target.DestroyImmediate();
         _host.ExpectErrors = true;
         controller.FlyEffect2Target("Target", default, 1, () => calls++);
 
         Assert.Equal(3, calls);
-        Assert.Equal(["to 7"], flights.Flights);
         Assert.Contains(_host.Errors, e => e.Contains("Target Transform is null!"));
     }
 
@@ -174,23 +204,6 @@ public sealed class ControllerTests : IDisposable
 
         Assert.Equal(1, calls);
         Assert.True(controller.IdleGlobalComponent.IsFirstBuild);
-    }
-}
-
-internal sealed class RecordingFlyEffect : IFlyEffect
-{
-    public List<string> Flights { get; } = new();
-
-    public void Fly(Transform target, Vector2 screenPoint, float duration, Action callback)
-    {
-        Flights.Add("follow " + target.Name);
-        callback();
-    }
-
-    public void Fly(Vector3 position, Vector2 screenPoint, float duration, Action callback)
-    {
-        Flights.Add("to " + position.X);
-        callback();
     }
 }
 

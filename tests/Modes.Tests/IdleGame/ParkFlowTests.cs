@@ -69,8 +69,11 @@ public sealed class ParkFlowTests : IDisposable
         {
             exit.exitTeamPaths.Add(PathOf("exit " + lane, new Vector3(lane, 0, 0), new Vector3(lane, 0, 4)));
         }
-        var texts = new RecordingFloatText();
-        controller.floatText = texts;
+        ParkOverlay screen = ParkScreen.Build();
+        controller.floatText = screen.Texts;
+        controller.floatTextTarget = new SceneObject("station top", _root.Transform).Transform;
+        int texts = 0;
+        controller.ExtraEvent = () => texts++;
 
         controller.BeginInit();
         NumericComponent scene = controller.NumericComponent!;
@@ -113,8 +116,11 @@ public sealed class ParkFlowTests : IDisposable
         Assert.True(leftPark.Count >= 20 && leftPark.Count <= rewards.Sum(), "left: " + leftPark.Count);
         foreach (string stage in new[] { "Square", "TicketOffice", "StationTeam", "Station", "PlayFacility", "Exit" })
             Assert.True(passed[stage].Count >= 20, stage + ": " + passed[stage].Count);
-        Assert.Equal(collected.Count, texts.Texts.Count);
-        Assert.Equal(collected.Select(c => "+" + IdleGameExtension.RoundHalfEven(1.5f * c)), texts.Texts);
+        Assert.Equal(collected.Count, texts);
+        // The texts still rising are the last cash-ins'.
+        List<string> rising = ParkScreen.Rising(screen);
+        Assert.NotEmpty(rising);
+        Assert.Equal(collected.TakeLast(rising.Count).Select(c => "+" + IdleGameExtension.RoundHalfEven(1.5f * c)), rising);
         Assert.True(controller.GetUnitContainer(UnitContainerNames.Square)!.Units.Count <= 20);
     }
 }

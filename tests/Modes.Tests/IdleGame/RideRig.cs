@@ -6,7 +6,7 @@ namespace Modes.Tests.IdleGameTests;
 /// <summary>A coaster stage between a station and an exit, with one train of plain carriage objects.</summary>
 internal sealed class RideRig
 {
-    public RideRig(ParkWorld park, int capacity, int column = 1, int slots = 10, float duration = 2f, float interval = 1f)
+    public RideRig(ParkWorld park, int capacity, int column = 1, int slots = 10, float duration = 2f, float interval = 1f, Game.ReferenceCollector? barHolder = null)
     {
         Park = park;
         Train = MakeTrain(slots, column);
@@ -18,7 +18,7 @@ internal sealed class RideRig
         Ride.Numeric.SetAsFloat(NumericType.RollerCoasterInterval, interval);
         Facility = Ride.AddComponent<PlayFacilityComponent>();
         View = Ride.AddComponent<RollerCoasterViewComponent, RollerCoasterViewParam, RollerEmojiParam, ScreamParam[]>(
-            new RollerCoasterViewParam { Behaviours = [Train] }, new RollerEmojiParam(), []);
+            new RollerCoasterViewParam { Behaviours = [Train], ReferenceCollector = barHolder }, new RollerEmojiParam(), []);
         Station.SetNextContainer(Ride).SetNextContainer(Exit);
         park.Hub.CollectEvent += Collected.Add;
         park.Hub.CollectRewardEvent += Rewards.Add;

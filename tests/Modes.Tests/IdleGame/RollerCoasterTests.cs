@@ -1,3 +1,4 @@
+using Engine;
 using IdleGame;
 
 namespace Modes.Tests.IdleGameTests;
@@ -134,8 +135,8 @@ public sealed class RollerCoasterTests
         using var park = new ParkWorld();
         park.Numeric.SetAsFloat(NumericType.NodeTicketPrice, 2.5f);
         var rig = new RideRig(park, capacity: 6, column: 2);
-        var texts = new RecordingFloatText();
-        rig.Train.ticketNodes.Add(new TicketNodeBehaviour { TriggerTime = 0.5f, floatText = texts });
+        ParkOverlay screen = ParkScreen.Build();
+        rig.Train.ticketNodes.Add(new TicketNodeBehaviour { TriggerTime = 0.5f, floatText = screen.Texts, floatTextTarget = new SceneObject("node").Transform });
         var coins = new List<string>();
         park.Hub.CollectCoinEvent += c => coins.Add("coin " + c);
         park.Hub.NodeCollectCoinEvent += c => coins.Add("node " + c);
@@ -145,7 +146,7 @@ public sealed class RollerCoasterTests
 
         Assert.Equal(3, rig.Train.Count);
         Assert.Equal(["coin 2", "node 2"], coins);
-        Assert.Equal(["+2"], texts.Texts);
+        Assert.Equal(["+2"], ParkScreen.Rising(screen));
     }
 
     [Fact]
@@ -164,11 +165,4 @@ public sealed class RollerCoasterTests
 
         Assert.Equal([1, 0], rig.Rewards.Take(2));
     }
-}
-
-internal sealed class RecordingFloatText : IFloatText
-{
-    public List<string> Texts { get; } = new();
-
-    public void ShowText(Engine.Transform? point, string content) => Texts.Add(content);
 }

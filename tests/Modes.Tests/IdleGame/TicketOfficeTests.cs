@@ -125,3 +125,88 @@ public sealed class TicketOfficeTests
 
     private static int FrameNow() => Time.FrameCount;
 }
+
+/// <summary>The ticket office's view over an office of four booths, three of them open.</summary>
+public sealed class TicketOfficeViewTests
+{
+    private static (TicketOfficeViewComponent View, TicketOfficeBuilder Builder, ParkOverlay Screen) OfficeWithView(ParkWorld park)
+    {
+        park.Numeric.SetAsFloat(NumericType.UnitSpeed, 3f);
+        ParkOverlay screen = ParkScreen.Build();
+        TicketOfficeBuilder builder = new SceneObject("office").AddComponent<TicketOfficeBuilder>();
+        Transform booths = new SceneObject("booths").Transform;
+        builder.ticketObjs.Add(booths);
+        for (int i = 0; i < 4; i++)
+        {
+            ParkPath path = new SceneObject("lane " + i).AddComponent<ParkPath>();
+            path.points.AddRange([new Vector3(i, 0, 0), new Vector3(i, 0, 2)]);
+            builder.ticketPaths.Add(path);
+            var booth = new SceneObject("booth " + i, booths);
+            var door = new Engine.Animation.MotionClip(TicketOfficeViewComponent.OpenClip) { Length = 0.5f };
+            door.SetCurve("", Engine.Animation.ClipChannel.PositionY, Engine.Animation.KeyframeCurve.Linear(0f, 0f, 0.5f, 1f));
+            Engine.Animation.ClipPlayer player = booth.AddComponent<Engine.Animation.ClipPlayer>();
+            player.PlayAutomatically = false;
+            player.AddClip(door);
+            player.AddClip(new Engine.Animation.MotionClip(TicketOfficeViewComponent.LevelUpClip) { Length = 0.5f });
+            builder.railObjs.Add(new SceneObject("barrier " + i));
+            builder.effectPosArr.Add(new SceneObject("over booth " + i) { Transform = { Position = new Vector3(i, 2, 3) } }.Transform);
+            builder.progressBars.Add(screen.Bar("bar " + i, booth.Transform));
+        }
+        builder.Init(park.Scene);
+        UnitContainer next = park.AddContainer();
+        next.Numeric.SetAsInt(NumericType.Capacity, 100);
+        builder.UnitContainer.SetNextContainer(next);
+        builder.UnitContainer.Numeric.SetAsInt(NumericType.TicketCount, 3);
+        builder.UnitContainer.Numeric.SetAsFloat(NumericType.TicketDuration, 1f);
+        builder.InitComponents();
+        return (builder.UnitContainer.GetComponent<TicketOfficeViewComponent>()!, builder, screen);
+    }
+
+    private static IEnumerable<SceneObject> Booths(TicketOfficeBuilder builder) =>
+        Enumerable.Range(0, builder.ticketObjs[0].ChildCount).Select(i => builder.ticketObjs[0].GetChild(i)!.SceneObject);
+
+    [Fact]
+    public void A_lanes_bar_shows_while_its_check_runs_and_the_booth_door_opens_as_it_fills()
+    {
+        using var park = new ParkWorld();
+        (TicketOfficeViewComponent view, TicketOfficeBuilder builder, _) = OfficeWithView(park);
+        Assert.Equal([true, true, true, false], Booths(builder).Select(b => b.ActiveSelf));
+        Assert.Equal([false, false, false, true], builder.railObjs.Select(r => r.ActiveSelf));
+        SceneObject bar = builder.progressBars[0].Get<SceneObject>("Obj")!;
+        Engine.UI.UIImage fill = builder.progressBars[0].Get<Engine.UI.UIImage>("SliderImg")!;
+        Engine.Animation.ClipPlayer door = builder.ticketObjs[0].GetChild(0)!.SceneObject.GetComponent<Engine.Animation.ClipPlayer>()!;
+        Assert.False(bar.ActiveSelf);
+
+        park.AddUnit(builder.UnitContainer);
+        Assert.True(park.Host.StepUntil(() => bar.ActiveSelf, 120, ParkWorld.Step));
+        park.Seconds(0.5f);
+        Assert.InRange(fill.FillAmount, 0.3f, 0.7f);
+        Assert.False(door.IsPlaying(TicketOfficeViewComponent.OpenClip));
+        park.Seconds(0.6f);
+
+        // The check ended: the bar is gone and, a moment after it filled, the door plays at the walking pace.
+        Assert.False(bar.ActiveSelf);
+        Assert.False(door.IsPlaying(TicketOfficeViewComponent.OpenClip));
+        park.Seconds(0.1f);
+        Assert.True(door.IsPlaying(TicketOfficeViewComponent.OpenClip));
+        Assert.Equal(3f, door.GetState(TicketOfficeViewComponent.OpenClip)!.Speed);
+    }
+
+    [Fact]
+    public void Flights_to_the_office_go_to_the_booth_about_to_open_and_the_level_up_opens_it()
+    {
+        using var park = new ParkWorld();
+        (TicketOfficeViewComponent view, TicketOfficeBuilder builder, _) = OfficeWithView(park);
+        Assert.False(view.HaveCountChange());
+
+        builder.UnitContainer.Numeric.SetAsInt(NumericType.TicketCount, 4);
+        Assert.True(view.HaveCountChange());
+        Assert.Equal(new Vector3(3, 2.35f, 3), view.GetFlyTarget());
+        view.PlayLevelUp();
+
+        Assert.False(view.HaveCountChange());
+        Assert.Equal(Vector3.Zero, view.GetFlyTarget());
+        Assert.All(Booths(builder), b => Assert.True(b.ActiveSelf));
+        Assert.All(builder.railObjs, r => Assert.False(r.ActiveSelf));
+    }
+}

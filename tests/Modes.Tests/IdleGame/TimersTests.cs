@@ -1,3 +1,4 @@
+using Engine;
 using Game;
 using IdleGame;
 
@@ -102,36 +103,51 @@ public sealed class TimersTests
     }
 
     [Fact]
+    public void The_random_idle_picks_a_variant_only_after_its_time_in_the_state_and_only_within_the_count()
+    {
+        using var park = new ParkWorld();
+        using IDisposable seeded = Engine.Randomness.RandomSources.Use(new Engine.Randomness.SeededRandom(5));
+        var graph = new Engine.Animation.MotionGraph("guest");
+        graph.AddParameter("RandomIdle", Engine.Animation.ParameterKind.Int, -5f);
+        var idle = new Engine.Animation.MotionClip("idle") { Length = 1f, Wrap = Engine.Animation.ClipWrap.Loop };
+        graph.AddState("Idle", idle).Behaviours.Add(new RandomIdle { stateCount = 2, minTime = 0.5f, maxTime = 0.5f });
+        Engine.Animation.Animator animator = new SceneObject("guest").AddComponent<Engine.Animation.Animator>();
+        animator.Graph = graph;
+
+        park.Seconds(0.4f);
+        Assert.Equal(-5, animator.GetInt("RandomIdle"));
+        park.Seconds(0.2f);
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 120; i++)
+        {
+            park.Frames();
+            seen.Add(animator.GetInt("RandomIdle"));
+        }
+
+        Assert.Subset(new HashSet<int> { 0, 1 }, seen);
+        Assert.Equal(2, seen.Count);
+    }
+
+    [Fact]
     public void An_emoji_without_delay_shows_in_the_first_update_and_sounds_Popup_first()
     {
         using var park = new ParkWorld();
-        var manager = new RecordingEmojiManager();
+        Emoji.Runtime.EmojiManager manager = ParkScreen.Build().Emoji;
         park.Hub.EmojiManager = manager;
         var sounds = new List<string>();
         park.Hub.EmojiSoundEvent += sounds.Add;
         Unit unit = park.AddUnit(park.AddContainer());
+        var guest = new SceneObject("guest");
+        _ = new SceneObject("Head", new SceneObject("Amounts", guest.Transform).Transform);
+        unit.AddComponent<UnitViewComponent, Action<SceneObject>?, SceneObject>(null, guest);
 
         unit.ShowEmoji("Happy", 0f);
-        Assert.Empty(manager.Shown);
+        Assert.Equal(0, manager.RunningCount);
         park.Frames();
 
-        Assert.Equal(["Happy"], manager.Shown);
+        Assert.Equal(1, manager.RunningCount);
+        Assert.True(manager.IsRunning(unit.GetComponent<EmojiComponent>()!.EmojiId));
         Assert.Equal(["Popup", "Happy"], sounds);
         Assert.Throws<InvalidOperationException>(() => unit.ShowEmoji("Angry", 0f));
     }
-}
-
-internal sealed class RecordingEmojiManager : IEmojiManager
-{
-    public List<string> Shown { get; } = new();
-
-    public List<int> Hidden { get; } = new();
-
-    public int ShowEmoji(string emojiName, Engine.Transform? target, Action<int>? callback)
-    {
-        Shown.Add(emojiName);
-        return Shown.Count;
-    }
-
-    public void HideEmoji(int id) => Hidden.Add(id);
 }

@@ -13,11 +13,12 @@ public sealed class WaterSlideTests
         return slide;
     }
 
-    private static (UnitContainer Slide, UnitContainer Pool, WaterSlideComponent Ride) WaterPark(ParkWorld park, int capacity, int poolCapacity)
+    private static (UnitContainer Slide, UnitContainer Pool, WaterSlideComponent Ride) WaterPark(ParkWorld park, int capacity, int poolCapacity, DuckBehaviour? ducks = null)
     {
         park.Numeric.SetAsFloat(NumericType.UnitSpeed, 2f);
         WaterSliderBuilder builder = new SceneObject("slider").AddComponent<WaterSliderBuilder>();
         builder.waterSlideBehaviours.Add(Slide());
+        builder.duckBehaviour = ducks;
         builder.Init(park.Scene);
         UnitContainer slide = builder.UnitContainer;
         slide.Numeric.SetAsInt(NumericType.Capacity, capacity);
@@ -36,8 +37,12 @@ public sealed class WaterSlideTests
     public void A_full_batch_waits_angry_once_each_until_the_pool_can_take_it_whole()
     {
         using var park = new ParkWorld();
-        var emojis = new RecordingEmojiManager();
-        park.Hub.EmojiManager = emojis;
+        // Each bubble sounds "Popup", then its name.
+        var emojis = new List<string>();
+        park.Hub.EmojiSoundEvent += name =>
+        {
+            if (name != "Popup") emojis.Add(name);
+        };
         (UnitContainer slide, UnitContainer pool, WaterSlideComponent ride) = WaterPark(park, capacity: 4, poolCapacity: 6);
         for (int i = 0; i < 3; i++) park.AddUnit(pool);
         park.Frames(5);
@@ -45,11 +50,54 @@ public sealed class WaterSlideTests
 
         park.Seconds(8f);
         Assert.Equal(RideCycleComponent.Status.Idle, ride.CurrentStatus);
-        Assert.Equal(["Angry", "Angry", "Angry", "Angry"], emojis.Shown);
+        Assert.Equal(["Angry", "Angry", "Angry", "Angry"], emojis);
 
         pool.RemoveUnit(pool.GetUnit(0)!);
         park.Frames(2);
         Assert.Equal(RideCycleComponent.Status.Moving, ride.CurrentStatus);
+    }
+
+    [Fact]
+    public void The_ducks_show_the_free_seats_at_creation_at_the_run_start_and_all_seats_at_its_end()
+    {
+        using var park = new ParkWorld();
+        var row = new SceneObject("ducks");
+        var ducks = Enumerable.Range(0, 4).Select(i => new SceneObject("duck " + i, row.Transform)).ToList();
+        DuckBehaviour behaviour = row.AddComponent<DuckBehaviour>();
+        (UnitContainer slide, _, _) = WaterPark(park, capacity: 4, poolCapacity: 10, behaviour);
+        Assert.Equal(4, ducks.Count(d => d.ActiveSelf));
+
+        park.Frames(5);
+        for (int i = 0; i < 4; i++) park.AddUnit(slide);
+        // Boarding changes nothing; the run's start dives the ducks one after another.
+        Assert.Equal(4, ducks.Count(d => d.ActiveSelf));
+        park.Frames(2);
+        Assert.True(behaviour.Running);
+        park.Seconds(1f);
+        Assert.Equal(0, ducks.Count(d => d.ActiveSelf));
+        park.Seconds(1.5f);
+
+        Assert.Equal(4, ducks.Count(d => d.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_newer_duck_count_cancels_the_older_run_whose_callback_never_comes()
+    {
+        using var park = new ParkWorld();
+        var row = new SceneObject("ducks");
+        for (int i = 0; i < 6; i++) _ = new SceneObject("duck " + i, row.Transform);
+        DuckBehaviour ducks = row.AddComponent<DuckBehaviour>();
+        ducks.interval = 0.1f;
+        ducks.SetCountImmediate(0);
+        var calls = new List<string>();
+
+        ducks.SetCount(6, () => calls.Add("six"));
+        park.Seconds(0.15f);
+        ducks.SetCount(2, () => calls.Add("two"));
+        park.Seconds(1.5f);
+
+        Assert.Equal(["two"], calls);
+        Assert.Equal(2, Enumerable.Range(0, 6).Count(i => row.Transform.GetChild(i)!.SceneObject.ActiveSelf));
     }
 
     [Fact]

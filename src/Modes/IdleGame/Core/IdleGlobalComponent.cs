@@ -1,3 +1,4 @@
+using Emoji.Runtime;
 using Engine;
 using Game;
 
@@ -5,13 +6,15 @@ namespace IdleGame;
 
 /// <summary>
 /// The park's event hub on the scene. Its events are raised synchronously by the component that raises them;
-/// a raise calls the listeners in the order they were added.
+/// a raise calls the listeners in the order they were added. It also hears the queued animation and speed-up
+/// events once for the whole park and hands them to the guest concerned: a listener per guest would make every
+/// event call hundreds of guests, and every guest's arrival and departure copy the bus's list of listeners.
 /// </summary>
 public class IdleGlobalComponent : Entity, IAwake, IDestroy
 {
     public bool Pause { get; set; }
 
-    public IEmojiManager? EmojiManager { get; set; }
+    public EmojiManager? EmojiManager { get; set; }
 
     public Vector3 StationPosition { get; set; }
 
@@ -22,6 +25,9 @@ public class IdleGlobalComponent : Entity, IAwake, IDestroy
     public bool IsFirstBuild { get; set; }
 
     private Unit? _firstUnit;
+    private readonly HashSet<ISpeedUpShower> _speedUpShowers = new();
+    private EventHandler<BaseEventArgs>? _onAnimation;
+    private EventHandler<BaseEventArgs>? _onSpeedUp;
 
     public Unit? FirstUnit => _firstUnit;
 
@@ -44,6 +50,28 @@ public class IdleGlobalComponent : Entity, IAwake, IDestroy
         IsFirstBuild = false;
         _firstUnit = null;
         AllUnits.Clear();
+        _speedUpShowers.Clear();
+        EventSystem.Instance!.AddEventListener<AnimationEvent>(_onAnimation ??= OnAnimation);
+        EventSystem.Instance.AddEventListener<SpeedUpEvent>(_onSpeedUp ??= OnSpeedUp);
+    }
+
+    /// <summary>Shows the speed-up on this guest piece while one runs; until <see cref="StopShowingSpeedUp"/>.</summary>
+    internal void ShowSpeedUpOn(ISpeedUpShower shower) => _speedUpShowers.Add(shower);
+
+    internal void StopShowingSpeedUp(ISpeedUpShower shower) => _speedUpShowers.Remove(shower);
+
+    private void OnAnimation(object? sender, BaseEventArgs e)
+    {
+        // Every park scene's hub hears the bus; each serves its own guests.
+        if (sender is not Unit { IsDisposed: false } unit || unit.GetIdleGlobalComponent() != this) return;
+        unit.GetComponent<UnitViewComponent>()?.OnAnimation((AnimationEvent)e);
+    }
+
+    private void OnSpeedUp(object? sender, BaseEventArgs e)
+    {
+        if (sender is Entity entity && entity.GetIdleGlobalComponent() != this) return;
+        bool on = ((SpeedUpEvent)e).SpeedUp;
+        foreach (ISpeedUpShower shower in _speedUpShowers) shower.ShowSpeedUp(on);
     }
 
     public void CollectReward(int totalCount) => CollectRewardEvent?.Invoke(totalCount);
@@ -76,6 +104,9 @@ public class IdleGlobalComponent : Entity, IAwake, IDestroy
 
     public void OnDestroy()
     {
+        EventSystem.Instance?.RemoveEventListener<AnimationEvent>(_onAnimation!);
+        EventSystem.Instance?.RemoveEventListener<SpeedUpEvent>(_onSpeedUp!);
+        _speedUpShowers.Clear();
         CollectRewardEvent = null;
         CollectEvent = null;
         TriggerScreamEvent = null;
@@ -85,4 +116,10 @@ public class IdleGlobalComponent : Entity, IAwake, IDestroy
         _firstUnit = null;
         EmojiManager = null;
     }
+}
+
+/// <summary>A guest piece that shows whether a speed-up runs (the guest's trail).</summary>
+internal interface ISpeedUpShower
+{
+    void ShowSpeedUp(bool on);
 }

@@ -10,6 +10,8 @@ namespace IdleGame;
 public class NumericComponent : Entity, IAwake
 {
     private readonly Dictionary<int, long> _numericDic = new();
+    // A change record names only the key and the component (listeners read the value), so one per key serves all sets.
+    private readonly Dictionary<int, NumericChangedEvent> _changes = new();
 
     public void Awake() => _numericDic.Clear();
 
@@ -20,7 +22,9 @@ public class NumericComponent : Entity, IAwake
     public void SetAsLong(int numericType, long value)
     {
         _numericDic[numericType] = value;
-        EventSystem.Instance!.FireEvent(this, NumericChangedEvent.Create(numericType, this));
+        if (!_changes.TryGetValue(numericType, out NumericChangedEvent? change))
+            _changes[numericType] = change = NumericChangedEvent.Create(numericType, this);
+        EventSystem.Instance!.FireEvent(this, change);
     }
 
     /// <summary>The low 32 bits of the stored value. A missing key throws.</summary>

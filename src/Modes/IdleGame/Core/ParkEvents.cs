@@ -43,6 +43,18 @@ public class TicketCheckStartEvent : BaseEventArgs
 
     public static TicketCheckStartEvent Create(int index, WaitComponent waitComponent) =>
         new() { Index = index, WaitComponent = waitComponent };
+
+    /// <summary>
+    /// The lane's own record, filled anew: a lane starts at most one check per frame and each check outlasts the
+    /// frame's event pass, so the record is read before it is filled again.
+    /// </summary>
+    public static TicketCheckStartEvent Fill(ref TicketCheckStartEvent? record, int index, WaitComponent waitComponent)
+    {
+        record ??= new TicketCheckStartEvent();
+        record.Index = index;
+        record.WaitComponent = waitComponent;
+        return record;
+    }
 }
 
 /// <summary>A ride cashed in riders; sent with the ride container, just before the hub's collect event.</summary>
@@ -50,7 +62,17 @@ public class CollectIncomeEvent : BaseEventArgs
 {
     public int Count { get; private set; }
 
-    public static CollectIncomeEvent Create(int count) => new() { Count = count };
+    // Records never change once made; small counts, the usual ones, are made once.
+    private static readonly CollectIncomeEvent[] s_small = MakeSmall();
+
+    public static CollectIncomeEvent Create(int count) => count >= 0 && count < s_small.Length ? s_small[count] : new() { Count = count };
+
+    private static CollectIncomeEvent[] MakeSmall()
+    {
+        var records = new CollectIncomeEvent[64];
+        for (int i = 0; i < records.Length; i++) records[i] = new CollectIncomeEvent { Count = i };
+        return records;
+    }
 }
 
 /// <summary>A guest was made.</summary>

@@ -11,7 +11,8 @@ public class MoveOnQueueComponent : QueueMover<MoveOnQueueComponent>
 {
     private bool _useSpeedup;
 
-    public Action? Done;
+    /// <summary>Called with the guest when it reaches the path's end.</summary>
+    public Action<Unit>? Done;
 
     public override void Awake(VertexPath path, float minDistance, float extraSpeed)
     {
@@ -45,7 +46,7 @@ public class MoveOnQueueComponent : QueueMover<MoveOnQueueComponent>
         if (_distance >= _path.Length)
         {
             _done = true;
-            Done?.Invoke();
+            Done?.Invoke(_unit);
         }
     }
 

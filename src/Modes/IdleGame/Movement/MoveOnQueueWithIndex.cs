@@ -46,8 +46,7 @@ public class MoveOnQueueWithIndex : QueueMover<MoveOnQueueWithIndex>
         _animVal = animVal;
     }
 
-    public void RefreshSpeed() =>
-        _unit.CheckUnitView(view => view.Animator?.SetFloat(Const.Animation.WalkSpeed, UnitSpeed));
+    public void RefreshSpeed() => _unit.GetComponent<UnitViewComponent>()?.Animator?.SetFloat(Const.Animation.WalkSpeed, UnitSpeed);
 
     public override void Update()
     {

@@ -8,7 +8,7 @@ namespace IdleGame;
 /// What the path movers share: walk to the path, then along it at UnitSpeed x Speed x extra, never closer than
 /// the spacing behind the guest ahead. Subclasses decide pausing, joining and which animation to send.
 /// </summary>
-public abstract class QueueMover<TSelf> : Entity, IAwake<VertexPath, float, float>, IUpdate, IDestroy
+public abstract class QueueMover<TSelf> : Entity, IAwake<VertexPath, float, float>, IUpdate, IDestroy, ISpeedUpShower
     where TSelf : QueueMover<TSelf>
 {
     protected VertexPath _path = null!;
@@ -49,7 +49,7 @@ public abstract class QueueMover<TSelf> : Entity, IAwake<VertexPath, float, floa
         Index = 0;
         _unit = GetParent<Unit>()!;
         _numericComponent = this.GetSceneNumeric();
-        if (ListensToSpeedUp) EventSystem.Instance!.AddEventListener<SpeedUpEvent>(OnSpeedUp);
+        if (ListensToSpeedUp) this.GetIdleGlobalComponent()?.ShowSpeedUpOn(this);
     }
 
     protected virtual bool ListensToSpeedUp => true;
@@ -91,16 +91,18 @@ public abstract class QueueMover<TSelf> : Entity, IAwake<VertexPath, float, floa
     /// <summary>Whether a speed-up shows the guest's trail right now.</summary>
     protected virtual bool ShowsSpeedUp => true;
 
-    private void OnSpeedUp(object? sender, BaseEventArgs e)
+    void ISpeedUpShower.ShowSpeedUp(bool on)
     {
         if (!ShowsSpeedUp || _unit == null) return;
-        bool on = ((SpeedUpEvent)e).SpeedUp;
-        _unit.CheckUnitView(view => view.SetTrailVisible(on));
+        _unit.GetComponent<UnitViewComponent>()?.SetTrailVisible(on);
     }
 
     public virtual void OnDestroy()
     {
-        if (ListensToSpeedUp) EventSystem.Instance?.RemoveEventListener<SpeedUpEvent>(OnSpeedUp);
+        if (ListensToSpeedUp) this.GetIdleGlobalComponent()?.StopShowingSpeedUp(this);
+        // Movers are pooled: a neighbour must not keep following (or leading) this one once it serves another guest.
+        if (NextMover != null && NextMover.PreMover == this) NextMover.PreMover = null;
+        if (PreMover != null && PreMover.NextMover == this) PreMover.NextMover = null;
         _done = false;
         PreMover = null;
         NextMover = null;

@@ -114,7 +114,7 @@ public abstract class RideCycleComponent : Entity, IAwake, IUpdate, IDestroy
     private WaitComponent AddTimer(int key)
     {
         RemoveComponent<WaitComponent>();
-        return AddComponent<WaitComponent, NumericComponent, int>(_numericComponent, key);
+        return AddComponent<WaitComponent, NumericComponent, int>(_numericComponent, key, true);
     }
 
     protected virtual void OnProgress(float progress) => ProgressEvent?.Invoke(progress);

@@ -36,4 +36,5 @@ public class RollerCoasterViewParam
     public List<RollerCoasterBehaviour> Behaviours = new();
     public int Index;
     public TrackParam TrackParam = new();
+    public Game.ReferenceCollector? ReferenceCollector;
 }

@@ -44,7 +44,7 @@ public sealed class RideReactions
         if (rider.GetComponent<EmojiComponent>() != null) return false;
         if (RandomSources.Default.NextFloat() >= probability) return false;
         _lastTriggerRound = _completedRoundCount;
-        rider.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.EmojiParam.Emoji, 0f, null);
+        rider.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.EmojiParam.Emoji, 0f, null, true);
         return true;
     }
 

@@ -19,6 +19,7 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
     private float _probability;
     private UnitContainer _container = null!;
     private PlayFacilityComponent _facility = null!;
+    private ProgressBar _progressBar = null!;
 
     /// <summary>The front carriage's clip time at the last progress: the progress bar's fill.</summary>
     public float Fill { get; private set; }
@@ -36,6 +37,7 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
         _trackParam = param.TrackParam;
         _emojiParam = emojiParam;
         _reactions = new RideReactions(emojiParam, screamParams);
+        _progressBar = new ProgressBar(param.ReferenceCollector);
         _probability = 0;
         _facility.ProgressEvent += OnProgress;
         _facility.StartMoveEvent += OnStartMove;
@@ -45,6 +47,9 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
         Current.UpdateAnimation(0);
         Listen(Current, true);
         Fill = 0;
+        _progressBar.SetProgress(0);
+        _progressBar.SetVisible(true);
+        _progressBar.Show();
         _container.AddComponent<LevelUpComponent, Action>(PlayLevelUp);
         if (this.GetIdleGlobalComponent()?.IsFirstBuild == true) _facility.CanChange2Move = () => _container.Units.Count >= 1;
     }
@@ -138,7 +143,11 @@ public class RollerCoasterViewComponent : Entity, IAwake<RollerCoasterViewParam,
         _facility.CanChange2Move = null;
     }
 
-    private void OnProgress(float progress) => Fill = Current.UpdateAnimation(progress);
+    private void OnProgress(float progress)
+    {
+        Fill = Current.UpdateAnimation(progress);
+        _progressBar.SetProgress(Fill);
+    }
 
     private void OnStopMove() => this.GetIdleGlobalComponent()?.TriggerSfxSound(false);
 

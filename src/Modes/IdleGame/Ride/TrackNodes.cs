@@ -1,4 +1,5 @@
 using Engine;
+using Misc;
 
 namespace IdleGame;
 
@@ -33,7 +34,7 @@ public class TicketNodeBehaviour
     public float TriggerTime;
     public Transform? floatTextTarget;
 
-    [NotSerialized] public IFloatText? floatText;
+    [NotSerialized] public FloatText? floatText;
 
     [NotSerialized] public Action? effect;
 
@@ -49,5 +50,8 @@ public class TicketNodeBehaviour
 
     public void Clear() => _triggerList.Clear();
 
-    public void ShowText(string content) => floatText?.ShowText(floatTextTarget, content);
+    public void ShowText(string content)
+    {
+        if (floatText != null && floatTextTarget != null) floatText.ShowText(floatTextTarget, content);
+    }
 }

@@ -1,4 +1,5 @@
 using Engine;
+using Misc;
 
 namespace IdleGame;
 
@@ -35,7 +36,7 @@ public partial class RollerCoasterController
     }
 
     /// <summary>The effect that flights use; none until the scene hands one in.</summary>
-    [NotSerialized] public IFlyEffect? flyEffect;
+    [NotSerialized] public PooledFlyEffect? flyEffect;
 
     /// <summary>
     /// Flies an effect to a stage's target, then calls back; the callback is never lost: an unknown name calls back
@@ -44,6 +45,14 @@ public partial class RollerCoasterController
     public void FlyEffect2Target(string targetName, Vector2 screenPoint, float duration, Action? callback)
     {
         Action done = callback ?? NoCallback;
+        // A booth about to open is where the office's flights go.
+        if (targetName == UnitContainerNames.TicketOffice
+            && GetUnitContainer(targetName)?.GetComponent<TicketOfficeViewComponent>() is { } office && office.HaveCountChange())
+        {
+            if (flyEffect == null) done();
+            else flyEffect.Fly(office.GetFlyTarget(), screenPoint, duration, done);
+            return;
+        }
         if (!_flyTargets.TryGetValue(targetName, out Transform? target))
         {
             done();
@@ -63,6 +72,13 @@ public partial class RollerCoasterController
     private static void NoCallback()
     {
     }
+
+    /// <summary>The scene's audio sources that the script layer mutes and routes together; none without one.</summary>
+    public AudioSourceCollector? audioSourceCollector;
+
+    public void Mute(bool mute) => audioSourceCollector?.Mute(mute);
+
+    public void SetAudioMixerGroup(Engine.Audio.AudioMixerGroup audioMixerGroup) => audioSourceCollector?.SetAudioSourceMixer(audioMixerGroup);
 
     public void UpdateSpawner() => RefreshFlyTarget(UnitContainerNames.Spawner);
 

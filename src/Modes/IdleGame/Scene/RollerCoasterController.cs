@@ -1,7 +1,9 @@
+using Emoji.Runtime;
 using Engine;
 using Engine.Randomness;
 using Engine.Timeline;
 using Game;
+using Misc;
 using TimelinePlayer;
 using Player = TimelinePlayer.TimelinePlayer;
 
@@ -24,7 +26,7 @@ public partial class RollerCoasterController : Behaviour
     public SceneObject? stationObj;
     public Transform? coinEffectPoint;
     public List<BuilderBase> builders = new();
-    public SceneObject? speedUpEffect;
+    public AccelerationEffect? speedUpEffect;
     public List<SceneObject> roleObjs = new();
     public HighLightBehaviour? highLightBehaviour;
     public SoundBehaviour? soundBehaviour;
@@ -33,10 +35,10 @@ public partial class RollerCoasterController : Behaviour
     [NotSerialized] public Action? ExtraEvent;
 
     /// <summary>Where income texts rise; none until the scene hands one in.</summary>
-    [NotSerialized] public IFloatText? floatText;
+    [NotSerialized] public FloatText? floatText;
 
     /// <summary>The bubble manager handed to the hub when the controller starts.</summary>
-    [NotSerialized] public IEmojiManager? emojiManager;
+    [NotSerialized] public EmojiManager? emojiManager;
 
     private global::Game.Scene? _scene;
     private NumericComponent? _numericComponent;
@@ -204,7 +206,7 @@ public partial class RollerCoasterController : Behaviour
     public void CollectUnit(int count)
     {
         int coins = IdleGameExtension.RoundHalfEven(_numericComponent!.GetAsFloat(NumericType.TicketPrice) * count);
-        floatText?.ShowText(floatTextTarget, AppFramework.Utility.Text.Format("+{0}", coins));
+        if (floatText != null && floatTextTarget != null) floatText.ShowText(floatTextTarget, AppFramework.Utility.Text.Format("+{0}", coins));
         ExtraEvent?.Invoke();
     }
 

@@ -41,7 +41,7 @@ public class ExitComponent : Entity, IAwake<List<VertexPath>, EmojiParam, float>
         VertexPath path = _vertexPaths[lane];
         unit.Position = path.GetPointAtTime(0);
         unit.RemoveComponent<MoveOnQueueComponent>();
-        MoveOnQueueComponent mover = unit.AddComponent<MoveOnQueueComponent, VertexPath, float, float>(path, random.Range(0.25f, 0.75f), 0.5f);
+        MoveOnQueueComponent mover = unit.AddComponent<MoveOnQueueComponent, VertexPath, float, float>(path, random.Range(0.25f, 0.75f), 0.5f, true);
         mover.SetUseSpeedUp(false);
         float probability = _emojiParam.Probability;
         if (_probability > 0)
@@ -52,7 +52,7 @@ public class ExitComponent : Entity, IAwake<List<VertexPath>, EmojiParam, float>
         if (probability > random.NextFloat())
         {
             unit.RemoveComponent<EmojiComponent>();
-            unit.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.Emoji, random.Range(0f, _emojiDelay), null);
+            unit.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.Emoji, random.Range(0f, _emojiDelay), null, true);
         }
         if (ids.Count > 1)
         {
@@ -60,15 +60,17 @@ public class ExitComponent : Entity, IAwake<List<VertexPath>, EmojiParam, float>
             mover.PreMover = ahead;
             if (ahead != null) ahead.NextMover = mover;
         }
-        long id = unit.Id;
-        mover.Done = () => OnWalkedOut(lane, id);
+        // One callback for every guest: the lane is found again from the guest.
+        mover.Done = _onWalkedOut ??= OnWalkedOut;
     }
 
-    private void OnWalkedOut(int lane, long id)
+    private Action<Unit>? _onWalkedOut;
+
+    private void OnWalkedOut(Unit unit)
     {
-        _movingList[lane].Remove(id);
-        Unit? unit = _container.GetChild<Unit>(id);
-        if (unit == null) return;
+        foreach (List<long> ids in _movingList)
+            if (ids.Remove(unit.Id)) break;
+        if (unit.IsDisposed || unit.Parent != _container) return;
         _container.RemoveUnit(unit);
         unit.Dispose();
     }

@@ -1,5 +1,7 @@
 using Engine;
 using Engine.Paths;
+using Engine.UI;
+using Game;
 
 namespace IdleGame;
 
@@ -62,6 +64,8 @@ public class ExitBuilder : BuilderBase
 public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
 {
     public List<RollerCoasterBehaviour> rollerCoasterBehaviours = new();
+    /// <summary>The holder of the ride's progress bar ("SliderImg", "Obj").</summary>
+    public ReferenceCollector? progressBar;
     public RollerEmojiParam emojiParam = new();
     public List<ScreamParam> screamParams = new();
     public TrackParam trackParam = new();
@@ -80,7 +84,7 @@ public class RollerCoasterBuilder : BuilderBase, IDynamicFlyTargetProvider
         int index = LevelIndex();
         _curRollerCoasterBehaviour = rollerCoasterBehaviours[index];
         UnitContainer.AddComponent<RollerCoasterViewComponent, RollerCoasterViewParam, RollerEmojiParam, ScreamParam[]>(
-            new RollerCoasterViewParam { Behaviours = rollerCoasterBehaviours, Index = index, TrackParam = trackParam },
+            new RollerCoasterViewParam { Behaviours = rollerCoasterBehaviours, Index = index, TrackParam = trackParam, ReferenceCollector = progressBar },
             emojiParam, screamParams.ToArray());
     }
 
@@ -102,6 +106,14 @@ public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
     public List<Transform> flyTargets = new();
     public List<TicketEmojiParam> emojiParams = new();
     public float moveDistance = 1f;
+    /// <summary>One per lane: "SliderImg" and "Obj".</summary>
+    public List<ReferenceCollector> progressBars = new();
+    /// <summary>One booth set per level; its children are the booths.</summary>
+    public List<Transform> ticketObjs = new();
+    public List<SceneObject> railObjs = new();
+    public List<SceneObject> levelUpPs = new();
+    public SceneObject? levelUpEffect;
+    public List<Transform> effectPosArr = new();
 
     public override string Name => UnitContainerNames.TicketOffice;
 
@@ -124,14 +136,35 @@ public class TicketOfficeBuilder : BuilderBase, IFlyTargetProvider
         var paths = new List<VertexPath>(ticketPaths.Count);
         foreach (ParkPath path in ticketPaths) paths.Add(path.Path);
         UnitContainer.AddComponent<TicketOfficeComponent, List<VertexPath>, TicketEmojiParam, float>(paths, LevelEmoji(), moveDistance);
+        AddView();
     }
 
-    public override void Upgrade() => UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
+    public override void Upgrade()
+    {
+        UnitContainer.RemoveComponent<TicketOfficeViewComponent>();
+        UnitContainer.GetComponent<TicketOfficeComponent>()?.ChangeEmoji(LevelEmoji());
+        AddView();
+    }
+
+    private void AddView()
+    {
+        // A layout without booths has no view.
+        if (ticketObjs.Count == 0 && progressBars.Count == 0) return;
+        UnitContainer.AddComponent<TicketOfficeViewComponent, List<ReferenceCollector>, TicketOfficeParam>(progressBars, new TicketOfficeParam
+        {
+            LevelUpPs = levelUpPs,
+            TicketObjs = ticketObjs.Count > 0 ? ticketObjs[Math.Min(LevelIndex(), ticketObjs.Count - 1)] : null,
+            RailObjs = railObjs,
+            LevelUpEffect = levelUpEffect,
+            EffectPosArr = effectPosArr,
+        });
+    }
 }
 
 /// <summary>The single-file boarding queue, one path per level.</summary>
 public class StationTeamBuilder : BuilderBase
 {
+    public UIText? stationTeamText;
     public List<ParkPath> stationTeamPaths = new();
     public bool hideWhenUpgrade;
 
@@ -139,7 +172,11 @@ public class StationTeamBuilder : BuilderBase
 
     private VertexPath LevelPath() => stationTeamPaths[Math.Min(LevelIndex(), stationTeamPaths.Count - 1)].Path;
 
-    public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponent, VertexPath>(LevelPath());
+    public override void InitComponents()
+    {
+        if (stationTeamText != null) UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTeamText);
+        UnitContainer.AddComponent<StationTeamComponent, VertexPath>(LevelPath());
+    }
 
     public override void BeginUpgrade()
     {
@@ -168,6 +205,12 @@ public class StationTeamBuilder : BuilderBase
 public class StationBuilder : BuilderBase, IFlyTargetProvider
 {
     public List<Transform> flyTargets = new();
+    /// <summary>The station's "{0}/{1}" text per level.</summary>
+    public List<UIText> stationTexts = new();
+    /// <summary>The level-up particles per level.</summary>
+    public List<Engine.Particles.ParticleSystem> levelUpPs = new();
+    public Engine.Animation.Animator? animator;
+    public TimelinePlayer.TimelinePlayer? timelinePlayer;
 
     private Transform? _flyTarget;
 
@@ -179,8 +222,77 @@ public class StationBuilder : BuilderBase, IFlyTargetProvider
     {
         if (!UnitContainer.Numeric.Contains(NumericType.Count)) UnitContainer.Numeric.SetAsInt(NumericType.Count, 0);
         UnitContainer.AddComponent<StationComponent>();
+        ShowCapacity();
+        AddView();
     }
 
-    public override void Upgrade() =>
+    public override void Upgrade()
+    {
         _flyTarget = flyTargets.Count > 0 ? flyTargets[Math.Min(LevelIndex(), flyTargets.Count - 1)] : null;
+        ShowCapacity();
+        UnitContainer.RemoveComponent<StationViewComponent>();
+        AddView();
+    }
+
+    private void AddView() => UnitContainer.AddComponent<StationViewComponent, StationViewParams>(new StationViewParams
+    {
+        Animator = animator,
+        ParticleSystem = levelUpPs.Count > 0 ? levelUpPs[Math.Min(LevelIndex(), levelUpPs.Count - 1)] : null,
+        TimelinePlayer = timelinePlayer,
+    });
+
+    // The level's text replaces the one shown; the others hide.
+    private void ShowCapacity()
+    {
+        if (stationTexts.Count == 0) return;
+        int level = Math.Min(LevelIndex(), stationTexts.Count - 1);
+        for (int i = 0; i < stationTexts.Count; i++) stationTexts[i].SceneObject.SetActive(i == level);
+        UnitContainer.RemoveComponent<CapacityViewComponent>();
+        UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTexts[level]);
+    }
+}
+
+/// <summary>The chained boarding queue, one path per level; a new level's path is for guests who join later.</summary>
+public class RollerStationTeamBuilder : BuilderBase
+{
+    public UIText? stationTeamText;
+    public List<ParkPath> stationTeamPaths = new();
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    private VertexPath LevelPath() => stationTeamPaths[Math.Min(LevelIndex(), stationTeamPaths.Count - 1)].Path;
+
+    public override void InitComponents()
+    {
+        if (stationTeamText != null) UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTeamText);
+        UnitContainer.AddComponent<RollerStationTeamComponent, VertexPath>(LevelPath());
+    }
+
+    public override void Upgrade() => UnitContainer.GetComponent<RollerStationTeamComponent>()?.ChangeVertexPath(LevelPath());
+}
+
+/// <summary>The boarding queue in lanes walked on navigation agents; no capacity text.</summary>
+public class StationTeamMultiBuilder : BuilderBase
+{
+    public StationTeamComponentParam stationParam = new();
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    public override void InitComponents() => UnitContainer.AddComponent<StationTeamComponentMulti, StationTeamComponentParam>(stationParam);
+}
+
+/// <summary>The boarding queue as a crowd on the slots of a <see cref="TeamBehaviour"/>.</summary>
+public class StationTeamProBuilder : BuilderBase
+{
+    public UIText? stationTeamText;
+    public TeamBehaviour? teamBehaviour;
+    public StationTeamEmoji emoji = new();
+
+    public override string Name => UnitContainerNames.StationTeam;
+
+    public override void InitComponents()
+    {
+        if (stationTeamText != null) UnitContainer.AddComponent<CapacityViewComponent, UIText>(stationTeamText);
+        UnitContainer.AddComponent<StationTeamComponentPro, TeamBehaviour, StationTeamEmoji>(teamBehaviour!, emoji);
+    }
 }

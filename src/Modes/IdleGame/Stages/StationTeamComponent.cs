@@ -50,7 +50,7 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
             Unit? unit = _container.GetChild<Unit>(id);
             if (unit == null) continue;
             unit.RemoveComponent<EmojiComponent>();
-            unit.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 3.5f), null);
+            unit.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 3.5f), null, true);
         }
     }
 
@@ -66,7 +66,7 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
     {
         unit.AddedTime = Time.TimeSinceStart;
         unit.RemoveComponent<MoveOnQueueWithIndex>();
-        MoveOnQueueWithIndex mover = unit.AddComponent<MoveOnQueueWithIndex, VertexPath, float, float>(_vertexPath, Const.MinDistance, 1f);
+        MoveOnQueueWithIndex mover = unit.AddComponent<MoveOnQueueWithIndex, VertexPath, float, float>(_vertexPath, Const.MinDistance, 1f, true);
         _order.Relink(_container.Units, _container, _vertexPath);
         mover.Done = u => _wait4DeliverUnit = u;
         IdleGlobalComponent? hub = this.GetIdleGlobalComponent();
@@ -74,7 +74,7 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
         int n = _container.Units.Count;
         IRandomSource random = RandomSources.Default;
         if (random.NextFloat() < 0.2f && unit.GetComponent<EmojiComponent>() == null)
-            unit.AddComponent<EmojiComponent, string, float, Action?>("Happy", 0f, null);
+            unit.AddComponent<EmojiComponent, string, float, Action?>("Happy", 0f, null, true);
         hub?.StationTeamCountChange(n);
         if (n < 6) return;
         foreach (long id in _container.Units)
@@ -82,7 +82,7 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
             Unit? waiting = _container.GetChild<Unit>(id);
             if (waiting == null || Time.TimeSinceStart - waiting.AddedTime <= 4f) continue;
             if (random.NextFloat() <= 0.3f && waiting.GetComponent<EmojiComponent>() == null)
-                waiting.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 2f), null);
+                waiting.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 2f), null, true);
         }
     }
 

@@ -160,7 +160,7 @@ public partial class TicketOfficeComponent : Entity, IAwake<List<VertexPath>, Ti
             Unit? unit = Container.GetChild<Unit>(id);
             if (unit == null || !(probability > random.NextFloat())) continue;
             unit.RemoveComponent<EmojiComponent>();
-            unit.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 3f), null);
+            unit.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 3f), null, true);
         }
         if (callback != null) _ = CallBackLater(callback);
     }

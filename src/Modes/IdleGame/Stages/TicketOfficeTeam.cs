@@ -28,6 +28,12 @@ public partial class TicketOfficeComponent
         private int _index;
         private float _moveDistance;
         private int _initCount;
+        private Unit? _checking;
+        private TicketCheckStartEvent? _checkEvent;
+        // Made once per lane, so guests passing allocate no callbacks.
+        private Action<Unit>? _onBooth;
+        private Action? _onChecked;
+        private Action? _onStepped;
 
         public TicketEmojiParam EmojiParam { get; private set; } = new();
 
@@ -45,6 +51,7 @@ public partial class TicketOfficeComponent
             _units.Clear();
             _wait4DeliverUnit = null;
             _unit = null;
+            _checking = null;
             _initCount = 0;
         }
 
@@ -59,14 +66,14 @@ public partial class TicketOfficeComponent
         public void AddUnit(Unit unit)
         {
             _units.Add(unit.Id);
-            MoveOnQueueWithIndex mover = unit.AddComponent<MoveOnQueueWithIndex, VertexPath, float, float>(_vertexPath, Const.MinDistance, 1f);
+            MoveOnQueueWithIndex mover = unit.AddComponent<MoveOnQueueWithIndex, VertexPath, float, float>(_vertexPath, Const.MinDistance, 1f, true);
             if (_initCount > 0)
             {
                 mover.ForceSetDistance(_vertexPath.Length - 3);
                 _initCount--;
             }
             RefreshMoving();
-            mover.Done = OnBooth;
+            mover.Done = _onBooth ??= OnBooth;
         }
 
         public void RemoveUnit(Unit unit)
@@ -75,6 +82,7 @@ public partial class TicketOfficeComponent
             unit.RemoveComponent<MoveOnQueueWithIndex>();
             if (_wait4DeliverUnit == unit) _wait4DeliverUnit = null;
             if (_unit == unit) _unit = null;
+            if (_checking == unit) _checking = null;
             RefreshMoving();
         }
 
@@ -92,7 +100,7 @@ public partial class TicketOfficeComponent
                 Unit? unit = Office.Container.GetChild<Unit>(id);
                 if (unit == null || unit.GetComponent<EmojiComponent>() != null) continue;
                 if (RandomSources.Default.NextFloat() < EmojiParam.EmojiParam.Probability)
-                    unit.AddComponent<EmojiComponent, string, float, Action?>(EmojiParam.EmojiParam.Emoji, 0f, null);
+                    unit.AddComponent<EmojiComponent, string, float, Action?>(EmojiParam.EmojiParam.Emoji, 0f, null, true);
             }
         }
 
@@ -102,10 +110,11 @@ public partial class TicketOfficeComponent
             Unit? unit = _wait4DeliverUnit;
             if (unit == null || unit.GetComponent<WaitComponent>() != null || unit.GetComponent<MoveForwardComponent>() != null) return;
             Office.Container.NextContainer!.AddCount(1);
-            WaitComponent wait = unit.AddComponent<WaitComponent, NumericComponent, int>(Office.Container.Numeric, NumericType.TicketDuration);
+            WaitComponent wait = unit.AddComponent<WaitComponent, NumericComponent, int>(Office.Container.Numeric, NumericType.TicketDuration, true);
             this.GetIdleGlobalComponent()?.TriggerCheckTicket(unit.Id);
-            EventSystem.Instance!.FireEvent(Office, TicketCheckStartEvent.Create(_index, wait));
-            wait.Done = () => StepForward(unit);
+            _checking = unit;
+            EventSystem.Instance!.FireEvent(Office, TicketCheckStartEvent.Fill(ref _checkEvent, _index, wait));
+            wait.Done = _onChecked ??= StepForward;
         }
 
         /// <summary>The ready guest, with its step mover gone and its reservation given back.</summary>
@@ -119,14 +128,18 @@ public partial class TicketOfficeComponent
             return unit;
         }
 
-        private void StepForward(Unit unit)
+        private void StepForward()
         {
-            if (unit.IsDisposed) return;
-            unit.AddComponent<MoveForwardComponent, float>(_moveDistance).Done = () =>
-            {
-                _unit = unit;
-                _wait4DeliverUnit = null;
-            };
+            Unit? unit = _checking;
+            if (unit == null || unit.IsDisposed) return;
+            unit.AddComponent<MoveForwardComponent, float>(_moveDistance, true).Done = _onStepped ??= OnStepped;
+        }
+
+        private void OnStepped()
+        {
+            if (_checking == null) return;
+            _unit = _checking;
+            _wait4DeliverUnit = null;
         }
 
         private void OnBooth(Unit unit)
@@ -143,6 +156,7 @@ public partial class TicketOfficeComponent
             _units.Clear();
             _wait4DeliverUnit = null;
             _unit = null;
+            _checking = null;
         }
     }
 }

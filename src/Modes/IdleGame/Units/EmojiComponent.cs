@@ -1,3 +1,4 @@
+using Emoji.Runtime;
 using Engine;
 using Game;
 
@@ -7,7 +8,7 @@ namespace IdleGame;
 public class EmojiComponent : Entity, IAwake<string, float, Action?>, IUpdate, IDestroy
 {
     private int _emojiId;
-    private IEmojiManager? _emojiManager;
+    private EmojiManager? _emojiManager;
     private string _emoji = "";
     private float _time;
     private Action? _callback;
@@ -33,7 +34,7 @@ public class EmojiComponent : Entity, IAwake<string, float, Action?>, IUpdate, I
         _time -= Time.DeltaTime;
         if (_time > 0) return;
         Transform? head = GetParent<Unit>()?.GetComponent<UnitViewComponent>()?.Transform?.Find("Amounts/Head");
-        _emojiId = _emojiManager?.ShowEmoji(_emoji, head, OnBubbleEnd) ?? 0;
+        _emojiId = head != null && _emojiManager != null ? _emojiManager.ShowEmoji(_emoji, head, OnBubbleEnd) : 0;
         _callback?.Invoke();
         IdleGlobalComponent? hub = this.GetIdleGlobalComponent();
         hub?.TriggerEmojiSound("Popup");

@@ -1,14 +1,15 @@
 using Engine;
 using Game;
+using Misc;
 
 namespace IdleGame;
 
-/// <summary>What a speed-up adds and for how long; the effect object shows it.</summary>
+/// <summary>What a speed-up adds and for how long; the overlay shows it.</summary>
 public struct SpeedUpParam
 {
     public float Duration;
     public float AddSpeed;
-    public SceneObject? Effect;
+    public AccelerationEffect? Effect;
 }
 
 /// <summary>
@@ -19,10 +20,7 @@ public class SpeedUpComponent : Entity, IAwake<SpeedUpParam, NumericComponent>, 
 {
     private float _duration;
     private NumericComponent _numericComponent = null!;
-    private SceneObject? _effect;
-
-    /// <summary>Shows and hides the speed-up overlay of an effect object; none until the toolkit's effect comes.</summary>
-    public static Action<SceneObject, bool>? EffectVisibility;
+    private AccelerationEffect? _effect;
 
     public float Remaining => _duration;
 
@@ -33,7 +31,7 @@ public class SpeedUpComponent : Entity, IAwake<SpeedUpParam, NumericComponent>, 
         _numericComponent = numericComponent;
         numericComponent.SetAsFloat(NumericType.Speed, param.AddSpeed + 1f);
         EventSystem.Instance!.FireEvent(this, SpeedUpEvent.Create(true));
-        if (EngineObject.Exists(_effect)) EffectVisibility?.Invoke(_effect!, true);
+        if (EngineObject.Exists(_effect)) _effect!.Show();
     }
 
     public void Update()
@@ -46,7 +44,7 @@ public class SpeedUpComponent : Entity, IAwake<SpeedUpParam, NumericComponent>, 
 
     public void OnDestroy()
     {
-        if (EngineObject.Exists(_effect)) EffectVisibility?.Invoke(_effect!, false);
+        if (EngineObject.Exists(_effect)) _effect!.Hide();
         EventSystem.Instance?.FireEvent(this, SpeedUpEvent.Create(false));
         _effect = null;
     }

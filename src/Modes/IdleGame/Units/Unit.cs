@@ -47,7 +47,7 @@ public class Unit : Entity, IAwake
 
     public void SetPosition(Vector3 position) => _position = position;
 
-    public void ShowEmoji(string emoji, float delay) => AddComponent<EmojiComponent, string, float, Action?>(emoji, delay, null);
+    public void ShowEmoji(string emoji, float delay) => AddComponent<EmojiComponent, string, float, Action?>(emoji, delay, null, true);
 
     public override void Dispose()
     {

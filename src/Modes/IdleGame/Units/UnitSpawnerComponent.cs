@@ -17,9 +17,10 @@ public class UnitSpawnerComponent : Entity, IAwake<Func<SceneObject>, Action<Sce
 
     public Unit Spawn(UnitContainer container)
     {
-        Unit unit = container.AddChild<Unit>();
+        // Guests come and go all the time: their entities are pooled.
+        Unit unit = container.AddChild<Unit>(true);
         SceneObject obj = _genFunc();
-        unit.AddComponent<UnitViewComponent, Action<SceneObject>?, SceneObject>(_recycleAct, obj);
+        unit.AddComponent<UnitViewComponent, Action<SceneObject>?, SceneObject>(_recycleAct, obj, true);
         container.AddUnit(unit);
         return unit;
     }

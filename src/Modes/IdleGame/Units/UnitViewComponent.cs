@@ -44,7 +44,6 @@ public class UnitViewComponent : Entity, IAwake<Action<SceneObject>?, SceneObjec
             _unit.RotationChangedEvent += OnRotationChanged;
             this.GetIdleGlobalComponent()?.AllUnits.Add(_unit.Id, gameObject);
         }
-        EventSystem.Instance!.AddEventListener<AnimationEvent>(OnAnimationEvent);
     }
 
     public void SetTrailVisible(bool visible) => _objTrail?.SetActive(visible);
@@ -77,10 +76,10 @@ public class UnitViewComponent : Entity, IAwake<Action<SceneObject>?, SceneObjec
     {
     }
 
-    private void OnAnimationEvent(object? sender, BaseEventArgs e)
+    /// <summary>An animation a mover asked for this guest (the hub hands it over in the event pass).</summary>
+    internal void OnAnimation(AnimationEvent animation)
     {
-        if (sender != _unit || _unit == null || Animator == null) return;
-        var animation = (AnimationEvent)e;
+        if (_unit == null || Animator == null) return;
         if (animation.Hash == Const.Animation.Idle)
         {
             Animator.SetBool(Const.Animation.Idle, true);
@@ -95,7 +94,6 @@ public class UnitViewComponent : Entity, IAwake<Action<SceneObject>?, SceneObjec
 
     public void OnDestroy()
     {
-        EventSystem.Instance?.RemoveEventListener<AnimationEvent>(OnAnimationEvent);
         if (_unit != null)
         {
             _unit.PositionChangedEvent -= OnPositionChanged;

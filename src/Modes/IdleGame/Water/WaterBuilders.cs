@@ -15,6 +15,8 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
     public Transform? poolPointRoot;
     public RollerEmojiParam emojiParam = new();
     public List<ScreamParam> screamParams = new();
+    /// <summary>The duck row: one duck per seat, the free ones shown.</summary>
+    public DuckBehaviour? duckBehaviour;
 
     private Transform? _flyTarget;
 
@@ -40,6 +42,7 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
             WaterSpray = waterSpray,
             WaitPointRoot = waitPointRoot,
             PoolPointRoot = poolPointRoot,
+            Ducks = duckBehaviour,
         }, emojiParam, screamParams.ToArray());
         _flyTarget = At(flyTargets, level);
     }
@@ -49,6 +52,7 @@ public class WaterSliderBuilder : BuilderBase, IFlyTargetProvider
         int level = LevelIndex();
         View?.ChangePath(level);
         View?.ChangeSwimmingCircle(At(swimmingPrefabs, level));
+        duckBehaviour?.SetDisplay(level);
         _flyTarget = At(flyTargets, level);
     }
 

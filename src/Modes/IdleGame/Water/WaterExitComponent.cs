@@ -66,8 +66,7 @@ public class WaterExitComponent : Entity, IAwake<EmojiParam, float>, IDestroy
         mover.SetUseSpeedUp(false);
         IRandomSource random = RandomSources.Default;
         if (random.NextFloat() < _emojiParam.Probability) _ = ShowLater(unit, random.Range(0f, _emojiDelay), _cts!.Token);
-        long id = unit.Id;
-        mover.Done = () => OnWalkedOut(id);
+        mover.Done = _onWalkedOut ??= OnWalkedOut;
     }
 
     private async Task ShowLater(Unit unit, float delay, CancellationToken token)
@@ -83,16 +82,17 @@ public class WaterExitComponent : Entity, IAwake<EmojiParam, float>, IDestroy
         }
         if (unit.IsDisposed || unit.InstanceId != instance) return;
         unit.RemoveComponent<EmojiComponent>();
-        unit.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.Emoji, 0f, null);
+        unit.AddComponent<EmojiComponent, string, float, Action?>(_emojiParam.Emoji, 0f, null, true);
     }
 
-    private void OnWalkedOut(long id)
+    private void OnWalkedOut(Unit unit)
     {
-        Unit? unit = _container.GetChild<Unit>(id);
-        if (unit == null) return;
+        if (unit.IsDisposed || unit.Parent != _container) return;
         _container.RemoveUnit(unit);
         unit.Dispose();
     }
+
+    private Action<Unit>? _onWalkedOut;
 
     private static void OnRemoveUnit(Unit unit) => unit.RemoveComponent<MoveOnQueueComponent>();
 

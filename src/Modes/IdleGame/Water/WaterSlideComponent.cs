@@ -74,7 +74,7 @@ public class WaterSlideComponent : RideCycleComponent
         {
             Unit? unit = _container.GetChild<Unit>(id);
             if (unit == null || unit.GetComponent<EmojiComponent>() != null) continue;
-            unit.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0.5f, 5f), null);
+            unit.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0.5f, 5f), null, true);
         }
     }
 

@@ -13,8 +13,8 @@ public class WaterSlideViewParam
     public Transform? WaitPointRoot;
     public Transform? PoolPointRoot;
 
-    /// <summary>Shows the free seats (the toolkit's duck row is not in the game yet); called with the count.</summary>
-    public Action<int>? FreeSeats;
+    /// <summary>The row of ducks that stand for the free seats.</summary>
+    public DuckBehaviour? Ducks;
 }
 
 /// <summary>
@@ -46,7 +46,7 @@ public class WaterSlideViewComponent : Entity, IAwake<WaterSlideViewParam, Rolle
         _slide.StartMoveEvent += OnStartMove;
         _slide.ProgressEvent += OnProgress;
         _slide.StopMoveEvent += OnStopMove;
-        RefreshDuckCount();
+        _param.Ducks?.SetCountImmediate(FreeSeats());
         _container.AddComponent<LevelUpComponent, Action>(PlayLevelUp);
     }
 
@@ -60,8 +60,10 @@ public class WaterSlideViewComponent : Entity, IAwake<WaterSlideViewParam, Rolle
 
     public void ChangeSwimmingCircle(SceneObject? prefab) => _param.SwimmingPrefab = prefab;
 
-    public void RefreshDuckCount() =>
-        _param.FreeSeats?.Invoke(_container.Numeric.GetAsInt(NumericType.Capacity) - _container.Numeric.GetAsInt(NumericType.Count));
+    /// <summary>The ducks show Capacity − Count of the slide.</summary>
+    public void RefreshDuckCount() => _param.Ducks?.SetCount(FreeSeats(), null);
+
+    private int FreeSeats() => _container.Numeric.GetAsInt(NumericType.Capacity) - _container.Numeric.GetAsInt(NumericType.Count);
 
     private SceneObject? Take(SceneObject? template) =>
         template == null ? null : _param.Pool != null ? _param.Pool.Spawn(template) : template.Clone();
@@ -110,7 +112,7 @@ public class WaterSlideViewComponent : Entity, IAwake<WaterSlideViewParam, Rolle
         foreach (long id in _container.Units) _container.GetChild<Unit>(id)?.RemoveComponent<EmojiComponent>();
         WaterSlideBehaviour slide = _param.WaterSlideBehaviours[Math.Min(_param.Index, _param.WaterSlideBehaviours.Count - 1)];
         _moveOnPath = new SlideRun(slide, _container, _container.Units, OnTrigger, _param.PoolPointRoot);
-        _param.FreeSeats?.Invoke(_capacity - _moveOnPath.Units.Count);
+        _param.Ducks?.SetCount(_capacity - _moveOnPath.Units.Count, null);
     }
 
     private void OnProgress(float progress) => _moveOnPath?.UpdateProgress(progress);
@@ -119,7 +121,7 @@ public class WaterSlideViewComponent : Entity, IAwake<WaterSlideViewParam, Rolle
     {
         _moveOnPath?.Release();
         _moveOnPath = null;
-        _param.FreeSeats?.Invoke(_container.Numeric.GetAsInt(NumericType.Capacity));
+        _param.Ducks?.SetCount(_container.Numeric.GetAsInt(NumericType.Capacity), null);
         _reactions.CompleteRound();
     }
 
