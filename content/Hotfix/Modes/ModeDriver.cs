@@ -29,6 +29,7 @@ public abstract class ModeDriver : Behaviour
             case "speedup": SpeedUp(); break;
             case "levelup": LevelUp(); break;
             case "click": Click(); break;
+            case "pause": Pause(); break;
             case "release": SampleModes.BackToLobby(); break;
         }
     }
@@ -47,6 +48,10 @@ public abstract class ModeDriver : Behaviour
     }
 
     protected virtual void Click()
+    {
+    }
+
+    protected virtual void Pause()
     {
     }
 

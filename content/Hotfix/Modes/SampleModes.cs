@@ -3,12 +3,12 @@ using Engine;
 namespace Game.Hotfix;
 
 /// <summary>
-/// The mini-games this script layer opens: the ice rescue, the egg line and the popcorn factory. Each is built from
+/// The mini-games this script layer opens: the ice rescue, the egg line, the popcorn factory and the restaurant. Each is built from
 /// its sample scene, driven through its bound members by a driver, and pays its coins into the wallet.
 /// </summary>
 public static class SampleModes
 {
-    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn"];
+    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "Restaurant"];
 
     /// <summary>The driver of the mode now open; null in the lobby.</summary>
     public static ModeDriver? Current { get; private set; }
@@ -31,6 +31,7 @@ public static class SampleModes
         {
             "IceRescue" => root.AddComponent<IceRescueDriver>(),
             "EggLine" => root.AddComponent<EggLineDriver>(),
+            "Restaurant" => root.AddComponent<RestaurantDriver>(),
             _ => root.AddComponent<PopcornDriver>(),
         };
         Log.Info("[Modes] opened " + mode);

@@ -52,8 +52,26 @@ public sealed partial class GameManager
     public void RecycleProgressBar(ProgressBar? bar)
     {
         if (bar is null || !bar.IsAlive) return;
+        bar.SetFollowTarget(null);
         if (pool is { } p) p.Recycle(bar.SceneObject);
         else bar.SceneObject.Destroy();
+    }
+
+    public OrderInfo? SpawnOrderInfo()
+    {
+        if (orderInfo is null) return null;
+        SceneObject obj = pool is { } p ? p.Spawn(orderInfo.SceneObject) : orderInfo.SceneObject.Clone();
+        if (orderInfo.Transform.Parent is { } parent) obj.Transform.SetParentIdentical(parent);
+        obj.SetActive(false);
+        return obj.GetComponent<OrderInfo>();
+    }
+
+    public void RecycleOrderInfo(OrderInfo? info)
+    {
+        if (info is null || !info.IsAlive) return;
+        info.SetFollowTarget(null);
+        if (pool is { } p) p.Recycle(info.SceneObject);
+        else info.SceneObject.Destroy();
     }
 
     public void CollectCoinEffect(Vector3 position)

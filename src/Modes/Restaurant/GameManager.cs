@@ -32,6 +32,8 @@ public sealed partial class GameManager : Behaviour
     public Transform? progressBarRoot;
     public AccelerationEffect? speedUpEffect;
     public PooledParticle? collectCoinEffect;
+    public OrderInfo? orderInfo;
+    public FoodFly? foodFly;
     public float[] eatProgressSizes = [];
 
     private List<Department>? _departments;
@@ -58,6 +60,7 @@ public sealed partial class GameManager : Behaviour
     public CashRegister? CashRegister => _cashRegister;
     public Team? Team => _team;
     public CommonConfig CommonConfig => commonConfig;
+    public FoodFly? FoodFly => foodFly;
     public IReadOnlyList<Unit> RunningUnits => _runningUnits;
     public IReadOnlyList<Department>? ActiveDepartments => _departments;
 
@@ -65,6 +68,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (pool is null) return;
         if (progressBar is not null) pool.CreatePool(progressBar.SceneObject, 3);
+        if (orderInfo is not null) pool.CreatePool(orderInfo.SceneObject, 3);
     }
 
     protected override void OnUpdate()

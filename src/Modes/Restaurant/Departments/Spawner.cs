@@ -23,6 +23,8 @@ public sealed class Spawner : Behaviour
         SceneObject obj = pool is { } p ? p.Spawn(role) : role.Clone();
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
         if (_scene is { } scene && obj.Scene != scene) SceneManager.MoveObjectToScene(obj, scene);
+        // The pool wakes the copies it kept, but a fresh copy of a parked (inactive) template stays asleep.
+        obj.SetActive(true);
         return obj;
     }
 
