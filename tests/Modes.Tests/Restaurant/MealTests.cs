@@ -73,4 +73,97 @@ public sealed class MealTests
         Assert.True(manager.CanOrder());
         Assert.Empty(scene.Team.Customers);
     }
+
+    private static Customer? Find(GameManager manager, Func<Customer, bool> match)
+    {
+        foreach (Unit unit in manager.RunningUnits)
+            if (unit is Customer customer && match(customer)) return customer;
+        return null;
+    }
+
+    [Theory]
+    [InlineData("OrderState")]
+    [InlineData("FindSeatState")]
+    [InlineData("Wait4MealState")]
+    [InlineData("EatingState")]
+    public void Customers_recycled_mid_meal_give_back_seats_reservations_and_slots_and_the_restaurant_goes_on(string state)
+    {
+        using var host = new TestHost();
+        (RestaurantScene scene, List<int> coins) = Start(host);
+        GameManager manager = scene.Manager;
+        Customer? caught = null;
+        Assert.True(host.StepUntil(() =>
+            (caught = Find(manager, c => c.StateName == state && (state != "OrderState" || scene.Hall.PreAddedCount > 0))) is not null, 60 * 60));
+
+        manager.ClearAllUnits();
+
+        Assert.Equal(0, scene.SeatsTaken());
+        Assert.Equal(0, scene.Hall.PreAddedCount);
+        Assert.Empty(scene.Hall.WaitCustomers);
+        Assert.True(manager.CanOrder());
+        Assert.Null(caught!.DinningTable);
+        int paid = coins.Count;
+        host.Step(60 * 40);
+        // The order check the recycled customer started does not come back to it, and the restaurant serves on.
+        Assert.False(caught.FoundSeat && caught.StateName != "OrderState");
+        Assert.True(coins.Count > paid + 2, $"{paid} then {coins.Count}");
+    }
+
+    [Fact]
+    public void A_customer_leaving_the_middle_of_the_queue_keeps_the_chain_and_a_respawn_starts_unlinked()
+    {
+        using var host = new TestHost();
+        (RestaurantScene scene, _) = Start(host, d => d.CashRegisterData.CashRegisterCount = 0);
+        GameManager manager = scene.Manager;
+        Assert.True(host.StepUntil(() => scene.Team.Customers.Count >= 3, 60 * 20));
+        host.Step(60 * 5);
+        QueuingHelper head = scene.Team.Customers[0].SceneObject.GetComponent<QueuingHelper>()!;
+        QueuingHelper middle = scene.Team.Customers[1].SceneObject.GetComponent<QueuingHelper>()!;
+        QueuingHelper behind = scene.Team.Customers[2].SceneObject.GetComponent<QueuingHelper>()!;
+        Assert.Null(head.PreHelper);
+        Assert.InRange(head.Distance - middle.Distance, 0.69f, 0.71f);
+        Assert.False(((Customer)scene.Team.Customers[0]).CanOrder);
+
+        manager.RecycleUnit(scene.Team.Customers[1]);
+
+        Assert.Same(head, behind.PreHelper);
+        Assert.Same(behind, head.NextHelper);
+        Assert.Null(middle.PreHelper);
+        Assert.Null(middle.NextHelper);
+        host.Step(60 * 3);
+        Assert.InRange(head.Distance - behind.Distance, 0.69f, 0.71f);
+        Assert.All(scene.Team.Customers, c => Assert.Equal(c == scene.Team.Customers[0], c.SceneObject.GetComponent<QueuingHelper>()!.PreHelper is null));
+    }
+
+    [Fact]
+    public void A_waiter_stopped_on_its_way_lets_go_of_customer_and_table_and_one_whose_customer_left_looks_again()
+    {
+        using var host = new TestHost();
+        (RestaurantScene scene, List<int> coins) = Start(host);
+        GameManager manager = scene.Manager;
+        Waiter? waiter = null;
+        Assert.True(host.StepUntil(() => (waiter = scene.Waiters.FirstOrDefault(w => w.StateName == "MoveToCustomer")) is not null, 60 * 60));
+        Customer customer = waiter!.Customer!;
+        DinningTable table = customer.DinningTable!;
+        Assert.Same(waiter, table.Waiter);
+
+        manager.RecycleUnit(customer);
+        host.Step(2);
+        // Dropped, and perhaps already on its way to the next customer, but never to the one that left.
+        Assert.NotSame(customer, waiter.Customer);
+        Assert.True(table.Waiter is null || ReferenceEquals(table, waiter.BoundTable));
+
+        Assert.True(host.StepUntil(() => waiter.StateName == "MoveToCustomer", 60 * 30));
+        DinningTable bound = waiter.BoundTable!;
+        scene.Kitchen.StopLogic();
+        Assert.Null(waiter.Customer);
+        Assert.Null(bound.Waiter);
+        Assert.False(waiter.HaveFood || waiter.CanSendFood);
+        Assert.Equal("Empty", waiter.StateName);
+
+        scene.Kitchen.StartLogic();
+        int paid = coins.Count;
+        host.Step(60 * 30);
+        Assert.True(coins.Count > paid, "nobody was served after the kitchen restarted");
+    }
 }
