@@ -80,8 +80,15 @@ public sealed class RestaurantDriver : ModeDriver
     public override string Report()
     {
         if (_manager is not { } m || _scene is null) return "mode=Restaurant";
+        int seated = 0, ordering = 0;
+        foreach (Unit unit in m.RunningUnits)
+        {
+            if (unit is not Customer customer) continue;
+            if (customer.DinningTable is not null) seated++;
+            if (customer.StateName == "OrderState") ordering++;
+        }
         return "mode=Restaurant served=" + Payments + " coins=" + CoinsPaid + " events=" + CoinEvents + " level=" + m.GameData!.Level +
                " status=" + m.Status + " speedup=" + m.IsSpeedUp + " units=" + m.RunningUnits.Count + " seats=" + _scene.SeatsTaken() +
-               " reserved=" + _scene.Hall.PreAddedCount + " waiting=" + _scene.Hall.WaitCustomers.Count;
+               " seated=" + seated + " reserved=" + _scene.Hall.PreAddedCount + " ordering=" + ordering + " waiting=" + _scene.Hall.WaitCustomers.Count;
     }
 }
