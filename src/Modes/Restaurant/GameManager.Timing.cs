@@ -20,23 +20,58 @@ public sealed partial class GameManager
             ? CancellationTokenSource.CreateLinkedTokenSource(token, DestroyCancellation)
             : null;
         CancellationToken stop = linked?.Token ?? DestroyCancellation;
-        float remaining = duration;
-        while (true)
+        stop.ThrowIfCancellationRequested();
+        // One condition checked every frame rather than one awaited frame after another: a frame of waiting then
+        // costs nothing, however many customers eat, order and cook at once.
+        var wait = new GameWait(this, duration, progress);
+        wait.Count();
+        await FrameTasks.WaitUntil(wait.Check, timing, stop);
+    }
+
+    /// <summary>The state of one game-time wait: counted in the frame it is checked, reported in the next.</summary>
+    private sealed class GameWait
+    {
+        private readonly GameManager _manager;
+        private readonly float _duration;
+        private readonly IProgress<float>? _progress;
+        private float _remaining;
+        private bool _report;
+        private bool _done;
+
+        public GameWait(GameManager manager, float duration, IProgress<float>? progress)
         {
-            if (_gameStatus != GameStatus.Running)
+            _manager = manager;
+            _duration = duration;
+            _remaining = duration;
+            _progress = progress;
+            Check = Step;
+        }
+
+        public Func<bool> Check { get; }
+
+        /// <summary>Counts this frame's game time; frozen unless the restaurant runs.</summary>
+        public void Count()
+        {
+            if (_manager._gameStatus != GameStatus.Running) return;
+            _remaining -= Time.DeltaTime * _manager.Speed;
+            if (_remaining > 0) _report = true;
+            else _done = true;
+        }
+
+        private bool Step()
+        {
+            if (_done)
             {
-                await FrameTasks.NextFrame(timing, stop);
-                continue;
+                _progress?.Report(1);
+                return true;
             }
-            remaining -= Time.DeltaTime * Speed;
-            await FrameTasks.NextFrame(timing, stop);
-            if (remaining > 0)
+            if (_report)
             {
-                progress?.Report(1 - remaining / duration);
-                continue;
+                _report = false;
+                _progress?.Report(1 - _remaining / _duration);
             }
-            progress?.Report(1);
-            return;
+            Count();
+            return false;
         }
     }
 

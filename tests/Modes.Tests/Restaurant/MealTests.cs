@@ -166,4 +166,17 @@ public sealed class MealTests
         host.Step(60 * 30);
         Assert.True(coins.Count > paid, "nobody was served after the kitchen restarted");
     }
+
+    [Fact]
+    public void Customers_whose_way_out_cannot_be_walked_still_pay_and_leave()
+    {
+        using var host = new TestHost();
+        (RestaurantScene scene, List<int> coins) = Start(host);
+        foreach (Transform point in scene.Hall.coinPoints) point.Position += new Vector3(30f, 0f, 0f);
+
+        host.Step(60 * 60);
+
+        Assert.True(coins.Count >= 5, $"{coins.Count} paid");
+        Assert.DoesNotContain(scene.Manager.RunningUnits, u => u is Customer { StateName: "LeaveState" } c && c.Transform.Position.X > 20f);
+    }
 }

@@ -222,7 +222,7 @@ public sealed class RestaurantScene
         {
             // The sample's three tables in a triangle; wider halls in rows of three towards the kitchen.
             int row = i / 3, col = i % 3;
-            Vector3 at = new(-0.4f + 2.9f * col, 0f, -3.4f + 2.8f * row);
+            Vector3 at = new(-1.0f + 2.6f * col, 0f, -3.4f + 2.8f * row);
             if (tables.Length == 3) at = i switch { 0 => new Vector3(0f, 0f, -0.2f), 1 => new Vector3(3.6f, 0f, -0.2f), _ => new Vector3(1.8f, 0f, -3.6f) };
             hall.dinningTables[i] = Table(obj.Transform, "Table" + i, at, tables[i]);
         }

@@ -30,13 +30,21 @@ public abstract class ACustomerBaseState : UnitState
         return false;
     }
 
+    /// <summary>
+    /// Listens for the arrival. A walk whose path fails counts as arrived too: the customer is put at its target by
+    /// the step that follows, instead of standing where it is for ever.
+    /// </summary>
     protected void Listen(Action<NavigationAgent> onArrival)
     {
-        if (Customer.AgentWrapper is { } wrapper) wrapper.OnTargetReached += onArrival;
+        if (Customer.AgentWrapper is not { } wrapper) return;
+        wrapper.OnTargetReached += onArrival;
+        wrapper.OnPathFailed += onArrival;
     }
 
     protected void StopListening(Action<NavigationAgent> onArrival)
     {
-        if (!Customer.IsDestroyed && Customer.AgentWrapper is { } wrapper) wrapper.OnTargetReached -= onArrival;
+        if (Customer.IsDestroyed || Customer.AgentWrapper is not { } wrapper) return;
+        wrapper.OnTargetReached -= onArrival;
+        wrapper.OnPathFailed -= onArrival;
     }
 }

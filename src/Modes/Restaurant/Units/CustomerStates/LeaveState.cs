@@ -43,6 +43,7 @@ public sealed class LeaveState : ACustomerBaseState
         if (!_toPay) return;
         StopListening(_onPay);
         _toPay = false;
+        Customer.Transform.Position = _coinPosition;
         GameManager?.CollectCoin(Customer.OrderFoodCount);
         GameManager?.CollectCoinEffect(_coinPosition);
         if (Vector3.Distance(_leavePosition, _coinPosition) <= 1f)

@@ -35,7 +35,9 @@ public sealed class MoveToCustomer : AWaiterBaseState
             return;
         }
         if (Waiter.Agent is { } agent) agent.Speed = GameManager?.GameData?.MoveSpeed ?? agent.Speed;
+        // A path that fails counts as arrived, so the waiter serves rather than standing for ever.
         wrapper.OnTargetReached += _onArrival;
+        wrapper.OnPathFailed += _onArrival;
         _listening = true;
         wrapper.SetDestination(target, 0.1f);
     }
@@ -48,7 +50,11 @@ public sealed class MoveToCustomer : AWaiterBaseState
 
     public override void OnExit()
     {
-        if (_listening && !Waiter.IsDestroyed && Waiter.AgentWrapper is { } wrapper) wrapper.OnTargetReached -= _onArrival;
+        if (_listening && !Waiter.IsDestroyed && Waiter.AgentWrapper is { } wrapper)
+        {
+            wrapper.OnTargetReached -= _onArrival;
+            wrapper.OnPathFailed -= _onArrival;
+        }
         _listening = false;
         Waiter.CanSendFood = false;
     }

@@ -43,7 +43,9 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
     public override void OnExit()
     {
         Waiter.HaveFood = false;
-        if (!Waiter.IsDestroyed && Waiter.AgentWrapper is { } wrapper) wrapper.OnTargetReached -= _onArrival;
+        if (Waiter.IsDestroyed || Waiter.AgentWrapper is not { } wrapper) return;
+        wrapper.OnTargetReached -= _onArrival;
+        wrapper.OnPathFailed -= _onArrival;
     }
 
     private async Task Collect(CancellationToken token)
@@ -80,6 +82,7 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
             if (FlatDistance(Waiter.Transform.Position, _targetPosition) > NearOven && Waiter.AgentWrapper is { } wrapper)
             {
                 wrapper.OnTargetReached += _onArrival;
+                wrapper.OnPathFailed += _onArrival;
                 Waiter.SetAgentEnabled(true);
                 if (Waiter.Agent is { } agent) agent.Speed = GameManager?.GameData?.MoveSpeed ?? agent.Speed;
                 wrapper.SetDestination(_targetPosition, 0.1f);
@@ -89,7 +92,11 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
                 }
                 finally
                 {
-                    if (!Waiter.IsDestroyed) wrapper.OnTargetReached -= _onArrival;
+                    if (!Waiter.IsDestroyed)
+                    {
+                        wrapper.OnTargetReached -= _onArrival;
+                        wrapper.OnPathFailed -= _onArrival;
+                    }
                 }
             }
             else
