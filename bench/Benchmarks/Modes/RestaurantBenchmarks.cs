@@ -6,14 +6,19 @@ using RestaurantTycoon;
 namespace Benchmarks;
 
 /// <summary>
-/// One frame of the sample restaurant widened to twelve tables of four and six waiters, after warm-up, with about
-/// 60 customers queuing, ordering, walking, waiting, eating and paying at once.
+/// One frame of the sample restaurant widened to twelve tables of four and six waiters, after a minute of warm-up,
+/// with about 60 customers. "meals": meals turn over (customers arrive, order, walk, are served, eat, pay and leave
+/// all the time). "held": the meals last, so the 60 queue, wait at the counter and eat while the frame only steps
+/// them, which must allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class RestaurantBenchmarks
 {
     private HeadlessHost _host = null!;
     private RestaurantScene _scene = null!;
+
+    [Params("meals", "held")]
+    public string Case { get; set; } = "meals";
 
     [GlobalSetup]
     public void Setup()
@@ -29,7 +34,7 @@ public class RestaurantBenchmarks
         data.CashRegisterData.CheckDuration = 0.3f;
         data.KitchenData.OvenFoodMax = 10;
         data.KitchenData.ProduceDuration = 0.3f;
-        data.EatDuration = 12f;
+        data.EatDuration = Case == "held" ? 1e6f : 12f;
         _scene.Manager.PrepareData(data);
         _scene.Manager.Initialize(_scene.Manager.StartGame);
         _host.Step(60 * 60);

@@ -23,9 +23,26 @@ public sealed partial class GameManager
         stop.ThrowIfCancellationRequested();
         // One condition checked every frame rather than one awaited frame after another: a frame of waiting then
         // costs nothing, however many customers eat, order and cook at once.
-        var wait = new GameWait(this, duration, progress);
+        var wait = new GameWait(this, duration, progress, null);
         wait.Count();
         await FrameTasks.WaitUntil(wait.Check, timing, stop);
+    }
+
+    /// <summary>
+    /// Tests <paramref name="condition"/> every <paramref name="interval"/> game seconds, the first time at once,
+    /// and ends when it holds: the same as waiting the interval in a loop, in one wait.
+    /// </summary>
+    public async Task WaitForCondition(Func<bool> condition, float interval, CancellationToken token = default)
+    {
+        if (condition()) return;
+        using CancellationTokenSource? linked = token.CanBeCanceled
+            ? CancellationTokenSource.CreateLinkedTokenSource(token, DestroyCancellation)
+            : null;
+        CancellationToken stop = linked?.Token ?? DestroyCancellation;
+        stop.ThrowIfCancellationRequested();
+        var wait = new GameWait(this, interval, null, condition);
+        wait.Count();
+        await FrameTasks.WaitUntil(wait.Check, FramePhase.Update, stop);
     }
 
     /// <summary>The state of one game-time wait: counted in the frame it is checked, reported in the next.</summary>
@@ -34,12 +51,14 @@ public sealed partial class GameManager
         private readonly GameManager _manager;
         private readonly float _duration;
         private readonly IProgress<float>? _progress;
+        private readonly Func<bool>? _until;
         private float _remaining;
         private bool _report;
         private bool _done;
 
-        public GameWait(GameManager manager, float duration, IProgress<float>? progress)
+        public GameWait(GameManager manager, float duration, IProgress<float>? progress, Func<bool>? until)
         {
+            _until = until;
             _manager = manager;
             _duration = duration;
             _remaining = duration;
@@ -60,7 +79,12 @@ public sealed partial class GameManager
 
         private bool Step()
         {
-            if (_done)
+            if (_done && _until is { } until && !until())
+            {
+                _done = false;
+                _remaining = _duration;
+            }
+            else if (_done)
             {
                 _progress?.Report(1);
                 return true;

@@ -18,6 +18,9 @@ public sealed class OrderState : ACustomerBaseState
     private bool _reserved;
     private Hall? _reservedHall;
     private int _visit;
+    private readonly Func<bool> _hasSpace;
+
+    public OrderState() => _hasSpace = () => GameManager?.Hall is not { } hall || hall.GetSpaceCount() > 0;
 
     public override void OnEnter()
     {
@@ -63,8 +66,7 @@ public sealed class OrderState : ACustomerBaseState
     private async Task Order(int visit, CancellationToken token)
     {
         if (GameManager is not { } manager) return;
-        while (manager.Hall is { } hall && hall.GetSpaceCount() <= 0)
-            await manager.WaitForSeconds(1f, null, FramePhase.Update, token);
+        await manager.WaitForCondition(_hasSpace, 1f, token);
         if (visit != _visit) return;
         manager.Hall?.PreAdded(Customer);
         _reserved = manager.Hall is not null;

@@ -13,6 +13,8 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
     private Vector3 _targetPosition;
     private readonly Action<NavigationAgent> _onArrival;
     private readonly Func<bool> _reached;
+    private readonly Func<bool> _someoneWaits;
+    private double _nextLook;
 
     public Wait4TakeFoodState()
     {
@@ -20,6 +22,13 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
         {
             Waiter.SetAgentEnabled(false);
             _arrived = true;
+        };
+        // Looks once a second of engine time, as a poll would, within one wait for the whole idle spell.
+        _someoneWaits = () =>
+        {
+            if (Time.TimeSinceStart < _nextLook) return false;
+            _nextLook = Time.TimeSinceStart + 1f;
+            return GameManager?.Hall is { } hall && hall.HasWaitCustomer();
         };
         _reached = () =>
         {
@@ -54,8 +63,8 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
         {
             if (GameManager?.Hall is not { } hall || !hall.HasWaitCustomer())
             {
-                await FrameTasks.Delay(1f, false, FramePhase.Update, token);
-                continue;
+                _nextLook = Time.TimeSinceStart + 1f;
+                await FrameTasks.WaitUntil(_someoneWaits, FramePhase.Update, token);
             }
             await Pass(token);
             if (Waiter.FoodCount <= 0) continue;
