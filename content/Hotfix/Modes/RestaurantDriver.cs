@@ -24,7 +24,8 @@ public sealed class RestaurantDriver : ModeDriver
 
     protected override void OnAwake()
     {
-        View(new Vector3(0.2f, 16.5f, -10.2f), new Vector3(58f, 0f, 0f), new Color(0.93f, 0.87f, 0.78f));
+        // The main camera: the order bubbles' numbers and the bars are placed through it.
+        View(new Vector3(0.2f, 16.5f, -10.2f), new Vector3(58f, 0f, 0f), new Color(0.93f, 0.87f, 0.78f)).IsMain = true;
         _scene = RestaurantScene.Build();
         _scene.Root.Transform.SetParent(Transform, true);
         _manager = _scene.Manager;

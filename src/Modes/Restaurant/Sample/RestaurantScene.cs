@@ -126,12 +126,9 @@ public sealed class RestaurantScene
 
         var bubble = new SceneObject("OrderInfo", new SceneObject("Bubbles", t).Transform);
         bubble.SetActive(false);
-        Make("Bubble", bubble.Transform, Sphere, new Color(1f, 1f, 0.96f), Vector3.Zero, new Vector3(0.42f, 0.36f, 0.1f));
+        Make("Bubble", bubble.Transform, Sphere, new Color(1f, 1f, 0.96f), Vector3.Zero, new Vector3(0.62f, 0.52f, 0.12f));
         OrderInfo info = bubble.AddComponent<OrderInfo>();
         info.textNum = bubble.AddComponent<ScreenText>();
-        info.textNum.Color = new Color(0.1f, 0.1f, 0.15f);
-        info.textNum.Pivot = new Vector2(0.5f, 0.5f);
-        info.textNum.SortingOrder = 5;
         Manager.orderInfo = info;
 
         var fly = new SceneObject("FoodFly", t);

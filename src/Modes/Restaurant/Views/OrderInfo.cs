@@ -14,6 +14,8 @@ public sealed class OrderInfo : Behaviour
     public ScreenText? textNum;
     public UIFollower? uiFollower;
     public Vector3 worldOffset = new(0f, 0.55f, 0f);
+    public Color textColor = new(0.1f, 0.1f, 0.15f);
+    public float fontSize = 30f;
 
     private Transform? _target;
 
@@ -55,6 +57,9 @@ public sealed class OrderInfo : Behaviour
         if (textNum is null || Camera.Main is not { } camera) return;
         Vector3 screen = camera.WorldToScreenPoint(at);
         textNum.Position = new Vector2(screen.X, screen.Y);
-        textNum.FontSize = 26f * Transform.LocalScale.X;
+        textNum.Pivot = new Vector2(0.5f, 0.5f);
+        textNum.Color = textColor;
+        textNum.SortingOrder = 5;
+        textNum.FontSize = fontSize * Transform.LocalScale.X;
     }
 }
