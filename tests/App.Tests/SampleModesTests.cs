@@ -113,16 +113,18 @@ public sealed class SampleModesTests : IDisposable
         Assert.Empty(_log.Errors);
     }
 
-    [Fact]
-    public void The_lobby_offers_the_three_modes_and_its_button_opens_one()
+    [Theory]
+    [InlineData("Popcorn")]
+    [InlineData("Restaurant")]
+    public void The_lobby_offers_the_modes_and_its_button_opens_one(string mode)
     {
         Open(null);
         Assert.Equal("no mode", Report());
 
-        Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:Popcorn")!);
+        Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:" + mode)!);
         _host!.Step(2);
 
-        Assert.StartsWith("mode=Popcorn", Report());
+        Assert.StartsWith("mode=" + mode, Report());
         Assert.Empty(_log.Errors);
     }
 
