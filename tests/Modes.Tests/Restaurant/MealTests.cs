@@ -179,4 +179,28 @@ public sealed class MealTests
         Assert.True(coins.Count >= 5, $"{coins.Count} paid");
         Assert.DoesNotContain(scene.Manager.RunningUnits, u => u is Customer { StateName: "LeaveState" } c && c.Transform.Position.X > 20f);
     }
+
+    [Fact]
+    public void A_customer_ordering_through_a_level_up_keeps_its_reservation_and_is_checked_again_once_the_counter_runs()
+    {
+        using var host = new TestHost();
+        (RestaurantScene scene, _) = Start(host);
+        GameManager manager = scene.Manager;
+        Customer? ordering = null;
+        Assert.True(host.StepUntil(() => (ordering = Find(manager, c => c.StateName == "OrderState")) is not null && scene.Hall.PreAddedCount > 0, 60 * 60));
+
+        manager.PlayLevelUpAnim(2, () =>
+        {
+            RestaurantScene.ApplyLevel2(manager.GameData!);
+            manager.Hall!.SyncData();
+            manager.CashRegister!.SyncData();
+            manager.StartLogic();
+        });
+        Assert.Equal(1, scene.Hall.PreAddedCount);
+
+        // Its check was dropped with the counter's logic; it must not stand at the counter for ever.
+        Assert.True(host.StepUntil(() => ordering!.StateName != "OrderState", 60 * 10), ordering!.StateName);
+        Assert.Equal("FindSeatState", ordering.StateName);
+        Assert.True(scene.Hall.PreAddedCount <= manager.RunningUnits.Count(u => u is Customer { StateName: "OrderState" }));
+    }
 }
