@@ -75,6 +75,8 @@ public sealed class RestaurantDriver : ModeDriver
     {
         if (_manager is not { } manager) return;
         manager.CollectCoinEvent -= OnCoins;
+        // Paused first, so that no customer is spawned between clearing them and the scene going away.
+        manager.PauseGame();
         manager.ClearAllUnits();
     }
 

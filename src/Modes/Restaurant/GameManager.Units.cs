@@ -27,7 +27,9 @@ public sealed partial class GameManager
         unit.Clear();
         _runningUnits.Remove(unit);
         _team?.Remove(unit);
-        if (unit.IsAlive) spawner?.Recycle(unit.SceneObject);
+        if (!unit.IsAlive) return;
+        if (spawner is { IsAlive: true } source) source.Recycle(unit.SceneObject);
+        else unit.SceneObject.Destroy();
     }
 
     /// <summary>
@@ -53,7 +55,7 @@ public sealed partial class GameManager
     {
         if (bar is null || !bar.IsAlive) return;
         bar.SetFollowTarget(null);
-        if (pool is { } p) p.Recycle(bar.SceneObject);
+        if (pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(bar.SceneObject);
         else bar.SceneObject.Destroy();
     }
 
@@ -70,7 +72,7 @@ public sealed partial class GameManager
     {
         if (info is null || !info.IsAlive) return;
         info.SetFollowTarget(null);
-        if (pool is { } p) p.Recycle(info.SceneObject);
+        if (pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(info.SceneObject);
         else info.SceneObject.Destroy();
     }
 

@@ -203,4 +203,21 @@ public sealed class MealTests
         Assert.Equal("FindSeatState", ordering.StateName);
         Assert.True(scene.Hall.PreAddedCount <= manager.RunningUnits.Count(u => u is Customer { StateName: "OrderState" }));
     }
+
+    [Fact]
+    public void Customers_recycled_once_their_pool_is_gone_are_destroyed_not_parented_under_it()
+    {
+        using var host = new TestHost();
+        (RestaurantScene scene, _) = Start(host);
+        host.Step(60 * 20);
+        Customer customer = (Customer)scene.Manager.RunningUnits[0];
+
+        // The tear-down order of a closing mode can take the pool before the controller clears its customers.
+        scene.Manager.pool!.SceneObject.Destroy();
+        host.Step(1);
+        scene.Manager.ClearAllUnits();
+        host.Step(1);
+
+        Assert.False(customer.IsAlive);
+    }
 }

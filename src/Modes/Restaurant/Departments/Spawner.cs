@@ -28,10 +28,11 @@ public sealed class Spawner : Behaviour
         return obj;
     }
 
+    /// <summary>Back to the pool; once the pool is gone (a closing scene takes it first), the customer is destroyed.</summary>
     public void Recycle(SceneObject obj)
     {
-        if (pool is { } p) p.Recycle(obj);
-        else obj.Destroy();
+        if (pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(obj);
+        else if (obj.IsAlive) obj.Destroy();
     }
 
     protected override void OnDestroy()
