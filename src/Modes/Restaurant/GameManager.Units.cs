@@ -28,7 +28,7 @@ public sealed partial class GameManager
         _runningUnits.Remove(unit);
         _team?.Remove(unit);
         if (!unit.IsAlive) return;
-        if (spawner is { IsAlive: true } source) source.Recycle(unit.SceneObject);
+        if (!_tearingDown && spawner is { IsAlive: true } source) source.Recycle(unit.SceneObject);
         else unit.SceneObject.Destroy();
     }
 
@@ -55,7 +55,7 @@ public sealed partial class GameManager
     {
         if (bar is null || !bar.IsAlive) return;
         bar.SetFollowTarget(null);
-        if (pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(bar.SceneObject);
+        if (!_tearingDown && pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(bar.SceneObject);
         else bar.SceneObject.Destroy();
     }
 
@@ -72,7 +72,7 @@ public sealed partial class GameManager
     {
         if (info is null || !info.IsAlive) return;
         info.SetFollowTarget(null);
-        if (pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(info.SceneObject);
+        if (!_tearingDown && pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(info.SceneObject);
         else info.SceneObject.Destroy();
     }
 

@@ -45,6 +45,7 @@ public sealed partial class GameManager : Behaviour
     private readonly List<Unit> _runningUnits = new();
     private readonly List<Unit> _wait4RecycleList = new();
     private bool _cleared;
+    private bool _tearingDown;
 
     public event Action<int>? CollectCoinEvent;
 
@@ -86,6 +87,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // The pool may be going down in the same tear-down: what is cleared now is destroyed, not parked in it.
+        _tearingDown = true;
         Clear();
         CollectCoinEvent = null;
     }

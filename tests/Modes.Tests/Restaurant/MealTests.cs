@@ -220,4 +220,18 @@ public sealed class MealTests
 
         Assert.False(customer.IsAlive);
     }
+
+    [Fact]
+    public void Closing_the_restaurant_destroys_the_customers_it_still_runs_instead_of_parking_them_in_its_dying_pool()
+    {
+        using var host = new TestHost();
+        // A slow check keeps the queue full; once cleared, the team spawns again before the scene goes.
+        (RestaurantScene scene, _) = Start(host, d => d.CashRegisterData.CheckDuration = 100f);
+        Assert.True(host.StepUntil(() => scene.Team.Customers.Count == scene.Team.capacity, 60 * 30));
+
+        scene.Manager.ClearAllUnits();
+        Assert.True(host.StepUntil(() => scene.Manager.RunningUnits.Count > 0, 120));
+        scene.Root.Destroy();
+        host.Step(2);
+    }
 }
