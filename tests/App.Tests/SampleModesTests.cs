@@ -80,15 +80,51 @@ public sealed class SampleModesTests : IDisposable
     }
 
     [Fact]
-    public void The_lobby_offers_the_three_modes_and_its_button_opens_one()
+    public void The_restaurant_serves_customers_over_two_minutes_with_a_level_up_and_pays_every_coin_without_leaking_a_seat()
+    {
+        Open("Restaurant");
+
+        _host!.Step(60 * 50);
+        Press("speedup");
+        Assert.Contains("speedup=True", Report());
+        _host.Step(60 * 10);
+        int before = Number(Report(), "served");
+        Press("levelup");
+        Assert.True(_host.StepUntil(() => Report().Contains("level=2"), 60 * 5), Report());
+        Press("pause");
+        Assert.Contains("status=Paused", Report());
+        _host.Step(60);
+        Press("pause");
+        _host.Step(60 * 59);
+
+        string report = Report();
+        Assert.True(before >= 5 && Number(report, "served") > before + 5, report);
+        Assert.Contains("status=Running", report);
+        int coins = Number(report, "events");
+        Assert.Equal(coins, Number(report, "coins"));
+        Assert.Equal(coins, Number(Script("Report"), "coins"));
+        // Every seat taken belongs to a running customer, and every reservation to one still ordering.
+        Assert.Equal(Number(report, "seated"), Number(report, "seats"));
+        Assert.True(Number(report, "reserved") <= Number(report, "ordering"), report);
+        Assert.True(Number(report, "units") <= 8 + 10 + 2, report);
+        Press("release");
+        _host.Step(2);
+        Assert.Equal("no mode", Report());
+        Assert.Empty(_log.Errors);
+    }
+
+    [Theory]
+    [InlineData("Popcorn")]
+    [InlineData("Restaurant")]
+    public void The_lobby_offers_the_modes_and_its_button_opens_one(string mode)
     {
         Open(null);
         Assert.Equal("no mode", Report());
 
-        Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:Popcorn")!);
+        Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:" + mode)!);
         _host!.Step(2);
 
-        Assert.StartsWith("mode=Popcorn", Report());
+        Assert.StartsWith("mode=" + mode, Report());
         Assert.Empty(_log.Errors);
     }
 

@@ -3,12 +3,12 @@ using Engine;
 namespace Game.Hotfix;
 
 /// <summary>
-/// The mini-games this script layer opens: the ice rescue, the egg line and the popcorn factory. Each is built from
+/// The mini-games this script layer opens: the ice rescue, the egg line, the popcorn factory and the restaurant. Each is built from
 /// its sample scene, driven through its bound members by a driver, and pays its coins into the wallet.
 /// </summary>
 public static class SampleModes
 {
-    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "IdleGameNew", "coaster", "IdleGame", "park", "waterpark"];
+    public static readonly string[] Names = ["IceRescue", "EggLine", "Popcorn", "Restaurant", "IdleGameNew", "coaster", "IdleGame", "park", "waterpark"];
 
     /// <summary>The driver of the mode now open; null in the lobby.</summary>
     public static ModeDriver? Current { get; private set; }
@@ -31,6 +31,7 @@ public static class SampleModes
             "IdleGameNew" or "coaster" => root.AddComponent<CoasterDriver>(),
             "IdleGame" or "park" => root.AddComponent<ParkDriver>(),
             "waterpark" => root.AddComponent<WaterParkDriver>(),
+            "Restaurant" => root.AddComponent<RestaurantDriver>(),
             _ => root.AddComponent<PopcornDriver>(),
         });
     }

@@ -20,23 +20,82 @@ public sealed partial class GameManager
             ? CancellationTokenSource.CreateLinkedTokenSource(token, DestroyCancellation)
             : null;
         CancellationToken stop = linked?.Token ?? DestroyCancellation;
-        float remaining = duration;
-        while (true)
+        stop.ThrowIfCancellationRequested();
+        // One condition checked every frame rather than one awaited frame after another: a frame of waiting then
+        // costs nothing, however many customers eat, order and cook at once.
+        var wait = new GameWait(this, duration, progress, null);
+        wait.Count();
+        await FrameTasks.WaitUntil(wait.Check, timing, stop);
+    }
+
+    /// <summary>
+    /// Tests <paramref name="condition"/> every <paramref name="interval"/> game seconds, the first time at once,
+    /// and ends when it holds: the same as waiting the interval in a loop, in one wait.
+    /// </summary>
+    public async Task WaitForCondition(Func<bool> condition, float interval, CancellationToken token = default)
+    {
+        if (condition()) return;
+        using CancellationTokenSource? linked = token.CanBeCanceled
+            ? CancellationTokenSource.CreateLinkedTokenSource(token, DestroyCancellation)
+            : null;
+        CancellationToken stop = linked?.Token ?? DestroyCancellation;
+        stop.ThrowIfCancellationRequested();
+        var wait = new GameWait(this, interval, null, condition);
+        wait.Count();
+        await FrameTasks.WaitUntil(wait.Check, FramePhase.Update, stop);
+    }
+
+    /// <summary>The state of one game-time wait: counted in the frame it is checked, reported in the next.</summary>
+    private sealed class GameWait
+    {
+        private readonly GameManager _manager;
+        private readonly float _duration;
+        private readonly IProgress<float>? _progress;
+        private readonly Func<bool>? _until;
+        private float _remaining;
+        private bool _report;
+        private bool _done;
+
+        public GameWait(GameManager manager, float duration, IProgress<float>? progress, Func<bool>? until)
         {
-            if (_gameStatus != GameStatus.Running)
+            _until = until;
+            _manager = manager;
+            _duration = duration;
+            _remaining = duration;
+            _progress = progress;
+            Check = Step;
+        }
+
+        public Func<bool> Check { get; }
+
+        /// <summary>Counts this frame's game time; frozen unless the restaurant runs.</summary>
+        public void Count()
+        {
+            if (_manager._gameStatus != GameStatus.Running) return;
+            _remaining -= Time.DeltaTime * _manager.Speed;
+            if (_remaining > 0) _report = true;
+            else _done = true;
+        }
+
+        private bool Step()
+        {
+            if (_done && _until is { } until && !until())
             {
-                await FrameTasks.NextFrame(timing, stop);
-                continue;
+                _done = false;
+                _remaining = _duration;
             }
-            remaining -= Time.DeltaTime * Speed;
-            await FrameTasks.NextFrame(timing, stop);
-            if (remaining > 0)
+            else if (_done)
             {
-                progress?.Report(1 - remaining / duration);
-                continue;
+                _progress?.Report(1);
+                return true;
             }
-            progress?.Report(1);
-            return;
+            if (_report)
+            {
+                _report = false;
+                _progress?.Report(1 - _remaining / _duration);
+            }
+            Count();
+            return false;
         }
     }
 

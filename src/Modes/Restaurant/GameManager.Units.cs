@@ -27,7 +27,9 @@ public sealed partial class GameManager
         unit.Clear();
         _runningUnits.Remove(unit);
         _team?.Remove(unit);
-        if (unit.IsAlive) spawner?.Recycle(unit.SceneObject);
+        if (!unit.IsAlive) return;
+        if (!_tearingDown && spawner is { IsAlive: true } source) source.Recycle(unit.SceneObject);
+        else unit.SceneObject.Destroy();
     }
 
     /// <summary>
@@ -52,8 +54,26 @@ public sealed partial class GameManager
     public void RecycleProgressBar(ProgressBar? bar)
     {
         if (bar is null || !bar.IsAlive) return;
-        if (pool is { } p) p.Recycle(bar.SceneObject);
+        bar.SetFollowTarget(null);
+        if (!_tearingDown && pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(bar.SceneObject);
         else bar.SceneObject.Destroy();
+    }
+
+    public OrderInfo? SpawnOrderInfo()
+    {
+        if (orderInfo is null) return null;
+        SceneObject obj = pool is { } p ? p.Spawn(orderInfo.SceneObject) : orderInfo.SceneObject.Clone();
+        if (orderInfo.Transform.Parent is { } parent) obj.Transform.SetParentIdentical(parent);
+        obj.SetActive(false);
+        return obj.GetComponent<OrderInfo>();
+    }
+
+    public void RecycleOrderInfo(OrderInfo? info)
+    {
+        if (info is null || !info.IsAlive) return;
+        info.SetFollowTarget(null);
+        if (!_tearingDown && pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(info.SceneObject);
+        else info.SceneObject.Destroy();
     }
 
     public void CollectCoinEffect(Vector3 position)

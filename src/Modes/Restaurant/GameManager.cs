@@ -32,6 +32,8 @@ public sealed partial class GameManager : Behaviour
     public Transform? progressBarRoot;
     public AccelerationEffect? speedUpEffect;
     public PooledParticle? collectCoinEffect;
+    public OrderInfo? orderInfo;
+    public FoodFly? foodFly;
     public float[] eatProgressSizes = [];
 
     private List<Department>? _departments;
@@ -43,6 +45,7 @@ public sealed partial class GameManager : Behaviour
     private readonly List<Unit> _runningUnits = new();
     private readonly List<Unit> _wait4RecycleList = new();
     private bool _cleared;
+    private bool _tearingDown;
 
     public event Action<int>? CollectCoinEvent;
 
@@ -58,6 +61,7 @@ public sealed partial class GameManager : Behaviour
     public CashRegister? CashRegister => _cashRegister;
     public Team? Team => _team;
     public CommonConfig CommonConfig => commonConfig;
+    public FoodFly? FoodFly => foodFly;
     public IReadOnlyList<Unit> RunningUnits => _runningUnits;
     public IReadOnlyList<Department>? ActiveDepartments => _departments;
 
@@ -65,6 +69,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (pool is null) return;
         if (progressBar is not null) pool.CreatePool(progressBar.SceneObject, 3);
+        if (orderInfo is not null) pool.CreatePool(orderInfo.SceneObject, 3);
     }
 
     protected override void OnUpdate()
@@ -82,6 +87,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
+        // The pool may be going down in the same tear-down: what is cleared now is destroyed, not parked in it.
+        _tearingDown = true;
         Clear();
         CollectCoinEvent = null;
     }

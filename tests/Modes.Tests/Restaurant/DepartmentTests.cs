@@ -11,6 +11,8 @@ public sealed class DepartmentTests
     private sealed class Eater : Unit, IFoodEater
     {
         public bool Wait4Meal { get; set; }
+        public int FoodCount { get; set; }
+        public int OrderFoodCount { get; set; }
     }
 
     private static Eater NewEater(string name) => new SceneObject(name).AddComponent<Eater>()!;

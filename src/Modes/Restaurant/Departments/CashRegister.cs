@@ -88,15 +88,29 @@ public sealed class CashRegister : DepartmentWithLevel
 
     public void CheckCustomer(int index, Action? callback) => Order(index, callback).Forget();
 
-    /// <summary>Shows the slot's bar while the order takes <c>CheckDuration</c> game seconds, then calls back.</summary>
-    public async Task Order(int index, Action? callback)
+    /// <summary>
+    /// Shows the slot's bar while the order takes <c>CheckDuration</c> game seconds, then calls back. Stopping the
+    /// counter, or the customer's own <paramref name="token"/>, ends it without a call back.
+    /// </summary>
+    public async Task Order(int index, Action? callback, CancellationToken token = default)
     {
         if (GameManager is not { } manager || _cancellationTokenSource is not { } source) return;
         ProgressBar? bar = index >= 0 && index < orderBar.Length ? orderBar[index] : null;
         bar?.Show();
         GetCashier(index)?.PlayIdleOrder();
         IProgress<float>? progress = bar is null ? null : new Progress(bar);
-        await manager.WaitForSeconds(manager.GameData?.CashRegisterData.CheckDuration ?? 0, progress, FramePhase.Update, source.Token);
+        using CancellationTokenSource? linked = token.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(source.Token, token) : null;
+        try
+        {
+            await manager.WaitForSeconds(manager.GameData?.CashRegisterData.CheckDuration ?? 0, progress, FramePhase.Update,
+                linked?.Token ?? source.Token);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested && !source.IsCancellationRequested)
+        {
+            // The customer left the counter: its slot's bar goes with it.
+            bar?.Hide();
+            throw;
+        }
         bar?.Hide();
         callback?.Invoke();
     }

@@ -22,7 +22,7 @@ public sealed class DinningTable : Item
     public SceneObject? Table => table;
     public Pivot? Pivot => pivot;
     public int ChairCount => chairs.Length;
-    public object? Waiter { get; set; }
+    public Waiter? Waiter { get; set; }
     public int AvailableChairCount => _availableChairCount;
     public IReadOnlyList<Unit> Units => _units;
 

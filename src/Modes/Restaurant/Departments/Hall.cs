@@ -23,8 +23,8 @@ public sealed class Hall : DepartmentWithLevel
     public override void Activate()
     {
         SetCount(GameManager?.GameData?.HallData.Capacity ?? 0);
-        _preAdded = 0;
-        _preAddCustomers.Clear();
+        // Reservations are kept: each belongs to a customer still ordering, who drops it when it leaves the
+        // counter. Clearing them here would make that drop log "remove multi times" and count the seat twice.
         foreach (DinningTable table in dinningTables) table.GameManager = GameManager;
     }
 

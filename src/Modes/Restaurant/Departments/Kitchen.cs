@@ -5,7 +5,15 @@ namespace RestaurantTycoon;
 /// <summary>The kitchen: its ovens in use, and the ambience that plays while any of them cooks.</summary>
 public sealed class Kitchen : DepartmentWithLevel
 {
+    /// <summary>A waiter and the ovens it serves.</summary>
+    public sealed class Waiter2Oven
+    {
+        public Waiter? Waiter;
+        public Oven[] Ovens = [];
+    }
+
     public Oven[] ovens = [];
+    public Waiter2Oven[] waiter2Ovens = [];
     public Pivot? pivot;
     public float progressScale = 1f;
 
@@ -37,6 +45,14 @@ public sealed class Kitchen : DepartmentWithLevel
     {
         for (int i = 0; i < ovens.Length; i++) ovens[i].SetActive(i < count);
         _availableCount = count;
+        // A waiter with none of its ovens in use has nothing to fetch and is hidden.
+        foreach (Waiter2Oven group in waiter2Ovens)
+        {
+            if (group.Waiter is not { } waiter) continue;
+            bool any = false;
+            foreach (Oven oven in group.Ovens) any |= Array.IndexOf(ovens, oven) is int at && at >= 0 && at < count;
+            waiter.SetVisible(any);
+        }
     }
 
     public override void DeActivate()
@@ -48,11 +64,19 @@ public sealed class Kitchen : DepartmentWithLevel
     protected override void OnLogicStart()
     {
         for (int i = 0; i < ActiveOvens; i++) ovens[i].Execute();
+        foreach (Waiter2Oven group in waiter2Ovens)
+        {
+            if (group.Waiter is not { } waiter) continue;
+            if (GameManager is { } manager) waiter.SetGameManager(manager);
+            waiter.Ovens = group.Ovens;
+            waiter.Initialize();
+        }
     }
 
     protected override void OnLogicStop()
     {
         foreach (Oven oven in ovens) oven.Clear();
+        foreach (Waiter2Oven group in waiter2Ovens) group.Waiter?.Clear();
         _workingCount = 0;
         GameManager?.StopEnvSound();
     }

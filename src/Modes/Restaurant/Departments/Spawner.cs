@@ -23,13 +23,16 @@ public sealed class Spawner : Behaviour
         SceneObject obj = pool is { } p ? p.Spawn(role) : role.Clone();
         if (obj.Transform.Parent is not null) obj.Transform.SetParent(null);
         if (_scene is { } scene && obj.Scene != scene) SceneManager.MoveObjectToScene(obj, scene);
+        // The pool wakes the copies it kept, but a fresh copy of a parked (inactive) template stays asleep.
+        obj.SetActive(true);
         return obj;
     }
 
+    /// <summary>Back to the pool; once the pool is gone (a closing scene takes it first), the customer is destroyed.</summary>
     public void Recycle(SceneObject obj)
     {
-        if (pool is { } p) p.Recycle(obj);
-        else obj.Destroy();
+        if (pool is { IsAlive: true } p && p.SceneObject.IsAlive) p.Recycle(obj);
+        else if (obj.IsAlive) obj.Destroy();
     }
 
     protected override void OnDestroy()

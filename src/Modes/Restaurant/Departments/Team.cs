@@ -22,6 +22,8 @@ public sealed class Team : DepartmentWithLevel
         TeamData data = GameManager?.GameData?.TeamData ?? new TeamData();
         spawnerInterval = data.SpawnerInterval;
         capacity = data.Capacity;
+        // Deactivation hides the team; a team shared by two levels shows again when the next one activates it.
+        SceneObject.SetActive(true);
     }
 
     public override void DeActivate()
@@ -43,6 +45,29 @@ public sealed class Team : DepartmentWithLevel
 
     public void Remove(Unit customer) => _customers.Remove(customer);
 
+    /// <summary>The summed length of the queue's paths.</summary>
+    public float TotalLength()
+    {
+        float total = 0;
+        foreach (VertexPath? path in pathHolders)
+            if (path is not null) total += path.Length;
+        return total;
+    }
+
+    /// <summary>The point <paramref name="distance"/> along the chained paths; past the last one, its end.</summary>
+    public Vector3 PositionAt(float distance)
+    {
+        VertexPath? last = null;
+        foreach (VertexPath? path in pathHolders)
+        {
+            if (path is null) continue;
+            last = path;
+            if (distance <= path.Length) return path.GetPointAtDistance(distance);
+            distance -= path.Length;
+        }
+        return last is null ? Transform.Position : last.GetPointAtTime(1);
+    }
+
     public Vector3 CalculatePosition() =>
         pathHolders.Length > 0 && pathHolders[0] is { } path ? path.GetPointAtTime(0) : Transform.Position;
 
@@ -54,6 +79,14 @@ public sealed class Team : DepartmentWithLevel
             if (manager.SpawnUnit() is { } unit)
             {
                 unit.Transform.Position = CalculatePosition();
+                // A pooled customer may still hold links from its last queue; it starts with only the new one.
+                if (unit.SceneObject.GetComponent<QueuingHelper>() is { } helper)
+                {
+                    QueuingHelper? last = _customers.Count > 0 ? _customers[^1].SceneObject.GetComponent<QueuingHelper>() : null;
+                    helper.Distance = 0;
+                    helper.LinkBehind(last);
+                    helper.SetTeam(this);
+                }
                 _customers.Add(unit);
                 unit.Initialize(this);
             }
