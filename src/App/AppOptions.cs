@@ -18,9 +18,9 @@ public sealed class AppOptions
           --until-running    quit as soon as the start-up update reaches Running (exit status 4 when it does not)
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
                              store, ad, console)
-          --mode NAME        open a game mode straight from the lobby (House, IdleGame, IdleGameNew, Restaurant,
-                             IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots; coaster opens
-                             IdleGameNew; park and waterpark open the first park design's coaster and water park)
+          --mode NAME        open a game mode straight from the lobby, named in any case (House, IdleGame, IdleGameNew,
+                             Restaurant, IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots; coaster
+                             opens IdleGameNew; park and waterpark open the first park design's coaster and water park)
           --help             show this text
         """;
 
@@ -92,12 +92,14 @@ public sealed class AppOptions
                     break;
                 case "--mode":
                     if (!TryValue(args, ref i, out string mode, out error)) return null;
-                    if (Array.IndexOf(ModeNames, mode) < 0)
+                    // Names match in any case ("house" is House); the script layer gets the name as listed.
+                    string? known = Array.Find(ModeNames, n => string.Equals(n, mode, StringComparison.OrdinalIgnoreCase));
+                    if (known is null)
                     {
                         error = $"--mode knows {string.Join(", ", ModeNames)}, not '{mode}'";
                         return null;
                     }
-                    options.Mode = mode;
+                    options.Mode = known;
                     break;
                 case "--content-server":
                     if (!TryValue(args, ref i, out string url, out error)) return null;

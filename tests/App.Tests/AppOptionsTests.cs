@@ -16,13 +16,17 @@ public class AppOptionsTests
         Assert.False(options.Headless);
     }
 
-    [Fact]
-    public void A_mode_is_named_for_the_script_layer()
+    [Theory]
+    [InlineData("BoardRun", "BoardRun")]
+    [InlineData("house", "House")]
+    [InlineData("RESTAURANT", "Restaurant")]
+    [InlineData("coaster", "coaster")]
+    public void A_mode_is_named_for_the_script_layer_in_any_case(string given, string named)
     {
-        AppOptions? options = AppOptions.Parse(["--mode", "BoardRun", "--frames", "60"], out string error);
+        AppOptions? options = AppOptions.Parse(["--mode", given, "--frames", "60"], out string error);
 
         Assert.Equal("", error);
-        Assert.Equal("BoardRun", options!.Mode);
+        Assert.Equal(named, options!.Mode);
     }
 
     [Fact]
