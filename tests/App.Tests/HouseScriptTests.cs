@@ -36,7 +36,7 @@ public sealed class HouseScriptTests : IDisposable
         Assert.True(_host.StepUntil(() => Number("done") == 21 && Number("queue") == 0, 60 * 30), Report());
 
         Assert.Contains("finished=101,102,103,104,105,106 ", Report());
-        Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 last=true (106/2)", Report());
+        Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 last=true (106/2) garden=painted", Report());
         Press("congratulate");
         Assert.True(_host.StepUntil(() => Report().EndsWith(" cheers=1", StringComparison.Ordinal), 60 * 5), Report());
 
@@ -44,8 +44,10 @@ public sealed class HouseScriptTests : IDisposable
         // through the queue (a restore reports finished tasks again, without animation).
         Press("clear");
         Assert.Contains("shown=101:0000000000,102:00000,103:0,104:0000,105:000,106:111 ", Report());
+        Assert.Contains(" garden=old ", Report());
         Press("restore");
         Assert.Contains("queue=0 ", Report());
+        Assert.Contains(" garden=painted ", Report());
         Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 ", Report());
 
         // Leaving and coming back is a restart of the mode: the saved progress shows the built house at once.

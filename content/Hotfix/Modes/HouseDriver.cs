@@ -2,6 +2,7 @@ using Building.Runtime;
 using Engine;
 using Engine.Rendering;
 using QVGames.Building;
+using QVGames.BuildingNew;
 
 namespace Game.Hotfix;
 
@@ -31,6 +32,8 @@ public sealed class HouseDriver : ModeDriver
     private int _autoplayUntil = AutoplaySteps;
     private string _last = "-";
     private int _cheers;
+    private BlockColor[] _garden = [];
+    private bool _gardenPainted;
 
     public static HouseDriver? Current => SampleModes.Current as HouseDriver;
 
@@ -59,6 +62,9 @@ public sealed class HouseDriver : ModeDriver
         Camera eye = View(new Vector3(0f, 8.5f, -15f), new Vector3(27f, 0f, 0f), new Color(0.62f, 0.8f, 0.95f));
         SoundUtility.InjectSoundPlayer(new HouseSoundPlayer(Transform));
         _house = HouseSampleBuilder.Build(Transform);
+        var garden = new List<BlockColor>();
+        _house.SceneObject.GetComponentsInChildren(garden, includeInactive: true);
+        _garden = [.. garden];
         var view = new SceneObject("HouseView", Transform);
         BhvBuildingProjectConfiguration config = view.AddComponent<BhvBuildingProjectConfiguration>();
         config.mainLight = Transform.Find("ModeSun")?.GetComponent<Light>();
@@ -104,6 +110,7 @@ public sealed class HouseDriver : ModeDriver
     {
         _house.Release();
         _queued.Clear();
+        TintGarden(false);
         foreach ((int id, int full) in HouseSampleBuilder.Plan) _house.SetTaskStep(id, _progress.Of(id) - 1, full);
     }
 
@@ -140,7 +147,15 @@ public sealed class HouseDriver : ModeDriver
     private void OnTaskFinished(int id)
     {
         _finished.Add(id);
+        if (id == HouseSampleBuilder.Paint) TintGarden(true);
         Log.Info("[House] task " + id + " finished at frame " + Time.FrameCount + ", " + Time.TimeSinceStart.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s");
+    }
+
+    // The garden walls follow the paint task: old grey until it is done, then the new paint's colour.
+    private void TintGarden(bool painted)
+    {
+        _gardenPainted = painted;
+        foreach (BlockColor tint in _garden) tint.SetColor(painted ? HouseSampleBuilder.GardenPainted : HouseSampleBuilder.GardenOld);
     }
 
     protected override void OnPress(string action)
@@ -149,7 +164,7 @@ public sealed class HouseDriver : ModeDriver
         {
             case "next": Step(); break;
             case "restore": Restore(); break;
-            case "clear": _house.Release(); _queued.Clear(); _house.ChangeAllTaskState(false); break;
+            case "clear": _house.Release(); _queued.Clear(); _house.ChangeAllTaskState(false); TintGarden(false); break;
             case "finish": FinishAll(); break;
             case "congratulate":
                 _house.PlayCongratulationAnim(() =>
@@ -199,6 +214,6 @@ public sealed class HouseDriver : ModeDriver
     {
         string shown = string.Join(",", _house.Tasks.Select(t => t.Id + ":" + string.Concat(t.Steps.Select(s => s.SceneObject.ActiveSelf ? "1" : "0"))));
         return "mode=House done=" + Done + " total=" + Total + " queue=" + _house.QueueCount + " finished=" + string.Join(",", _finished)
-            + " shown=" + shown + " last=" + _last + " cheers=" + _cheers;
+            + " shown=" + shown + " last=" + _last + " garden=" + (_gardenPainted ? "painted" : "old") + " cheers=" + _cheers;
     }
 }

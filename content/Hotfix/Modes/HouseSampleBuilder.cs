@@ -6,6 +6,7 @@ using Engine.Timeline;
 using Engine.Rendering;
 using Engine.Tweening;
 using QVGames.Building;
+using QVGames.BuildingNew;
 using Player = TimelinePlayer.TimelinePlayer;
 
 namespace Game.Hotfix;
@@ -37,6 +38,13 @@ public static class HouseSampleBuilder
     private static readonly Material s_roller = new(new Color(0.95f, 0.85f, 0.3f), "roller");
     private static readonly Material s_glow = new(new Color(1f, 0.95f, 0.6f), "glow") { IsUnlit = true };
     private static readonly Material s_shelf = new(new Color(0.35f, 0.6f, 0.55f), "shelf");
+    private static readonly Material s_oldWall = new(new Color(0.58f, 0.58f, 0.56f), "old wall grey");
+
+    /// <summary>The colour the garden walls take once the paint task is done (the paint's own).</summary>
+    public static Color GardenPainted => s_paint.Color;
+
+    /// <summary>The garden walls' colour before painting.</summary>
+    public static Color GardenOld => s_oldWall.Color;
 
     public static BhvHouse Build(Transform parent)
     {
@@ -44,6 +52,9 @@ public static class HouseSampleBuilder
         var plot = new SceneObject("fangzi", root.Transform);
         Piece("Ground", plot.Transform, MeshShapes.Cube(), s_grass, new Vector3(0f, -0.05f, 0f), new Vector3(30f, 0.1f, 24f));
         Piece("Path", plot.Transform, MeshShapes.Cube(), s_trim, new Vector3(0f, -0.02f, -6f), new Vector3(1.6f, 0.1f, 6f));
+        // Low garden walls either side of the path share the old grey; each is tinted on its own once painted.
+        GardenWall(plot.Transform, "GardenWallLeft", -5.5f);
+        GardenWall(plot.Transform, "GardenWallRight", 5.5f);
         // The animations live apart from the steps: a step's children are what it reveals.
         var anims = new SceneObject("Anims", root.Transform);
 
@@ -74,6 +85,14 @@ public static class HouseSampleBuilder
         house.CameraSetting.MinAngleY = 12f;
         house.CameraSetting.LookAtOffset = new Vector3(0f, 1.5f, 0f);
         return house;
+    }
+
+    private static void GardenWall(Transform plot, string name, float x)
+    {
+        SceneObject wall = Piece(name, plot, MeshShapes.Cube(), s_oldWall, new Vector3(x, 0.35f, -8.5f), new Vector3(8f, 0.7f, 0.3f));
+        BlockColor tint = wall.AddComponent<BlockColor>();
+        tint.renderer = wall.GetComponent<MeshRenderer>();
+        tint.SetColor(s_oldWall.Color);
     }
 
     private static BhvHouseTask Task(Transform house, string name, int id, BhvBaseTaskStep? anim)

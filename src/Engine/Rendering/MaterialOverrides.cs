@@ -25,6 +25,16 @@ public sealed class MaterialOverrides
 
     public bool Remove(string name) => _colors.Remove(name) | _floats.Remove(name);
 
+    /// <summary>Takes every value of <paramref name="other"/> in place of its own.</summary>
+    public void CopyFrom(MaterialOverrides other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ReferenceEquals(other, this)) return;
+        Clear();
+        foreach ((string name, Color c) in other._colors) _colors[name] = c;
+        foreach ((string name, float f) in other._floats) _floats[name] = f;
+    }
+
     public void Clear()
     {
         _colors.Clear();

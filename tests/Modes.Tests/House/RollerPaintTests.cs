@@ -10,13 +10,13 @@ public sealed class RollerPaintTests
     private static readonly Material Paint = new(Color.Blue, "paint");
 
     /// <summary>A task of two walls 3 high, each painted in three split steps by a singleton roller.</summary>
-    private static (BhvHouse house, BhvHouseTask task, BhvHouseTaskTool roller) House()
+    private static (BhvHouse house, BhvHouseTask task, BhvHouseTaskTool roller) House(int splitStep = 3, bool singleton = true, Action<Transform>? shapeWall = null)
     {
         var root = new SceneObject("house");
         BhvHouse house = root.AddComponent<BhvHouse>();
         BhvHouseTaskTool roller = new SceneObject("roller", new SceneObject("tools", root.Transform).Transform).AddComponent<BhvHouseTaskTool>();
         roller.ToolType = HouseTaskStepToolType.Roller1;
-        roller.Singleton = true;
+        roller.Singleton = singleton;
         house.TaskTools = [roller];
         var obj = new SceneObject("paint", root.Transform);
         BhvRollerPaintStepAnim anim = root.AddComponent<BhvRollerPaintStepAnim>();
@@ -24,7 +24,7 @@ public sealed class RollerPaintTests
         obj.AddComponent<BhvTaskStepAnimMgr>().ActionAnim = anim;
         BhvHouseTask task = obj.AddComponent<BhvHouseTask>();
         task.Id = 9;
-        task.SplitStep = 3;
+        task.SplitStep = splitStep;
         for (int w = 0; w < 2; w++)
         {
             var wall = new SceneObject("wall" + w, obj.Transform);
@@ -33,6 +33,7 @@ public sealed class RollerPaintTests
             render.Mesh = new Mesh("wall") { Vertices = [new(0, 0, 0), new(4, 0, 0), new(4, 3, 0), new(0, 3, 0)], Triangles = [0, 2, 1, 0, 3, 2] };
             render.Material = Paint;
             new SceneObject("End", wall.Transform).Transform.LocalPosition = new Vector3(0f, 3f, 0f);
+            shapeWall?.Invoke(wall.Transform);
         }
         house.Init(null);
         return (house, task, roller);
@@ -98,5 +99,51 @@ public sealed class RollerPaintTests
             Transform holder = task.Transform.Find("_task9_cm_0")!;
             Assert.Equal(8, holder.GetComponent<MeshRenderer>()!.Mesh!.VertexCount);
         }
+    }
+
+    [Theory]
+    [InlineData("whole wall")]
+    [InlineData("no end marker")]
+    [InlineData("end marker on the wall")]
+    public void A_one_stroke_wall_paints_whole_with_a_copy_of_the_roller_and_a_wall_without_a_way_up_still_finishes(string wallKind)
+    {
+        using var host = new TestHost();
+        Action<Transform>? shape = wallKind switch
+        {
+            "no end marker" => w => w.GetChild(0)!.SceneObject.DestroyImmediate(),
+            "end marker on the wall" => w => w.GetChild(0)!.LocalPosition = Vector3.Zero,
+            _ => null,
+        };
+        (_, BhvHouseTask task, BhvHouseTaskTool roller) = House(splitStep: 1, singleton: false, shapeWall: shape);
+        MeshRenderer wall = task.Steps[1].GetComponent<MeshRenderer>()!;
+        task.OnAllTaskStateChanged(false);
+        int finished = 0;
+
+        task.DoTaskStep(1, () => finished++, false);
+        host.Step();
+        if (wallKind == "whole wall")
+        {
+            host.Step(4, 0.05f);
+            Assert.InRange(Top(Slice(task, 1)!), 0.1f, 2.9f);
+            Assert.Contains(Roots(roller), o => o.GetComponent<BhvHouseTaskTool>() is { isCloned: true });
+        }
+        host.Step(20, 0.05f);
+
+        Assert.Equal(1, finished);
+        Assert.Null(Slice(task, 1));
+        Assert.True(wall.Enabled);
+        // The copy goes with the stroke; the roller itself never left its place.
+        Assert.DoesNotContain(Roots(roller), o => o.GetComponent<BhvHouseTaskTool>() is not null);
+        Assert.Equal("tools", roller.Transform.Parent?.Name);
+        var tools = new List<BhvHouseTaskTool>();
+        roller.Transform.Parent!.SceneObject.GetComponentsInChildren(tools, includeInactive: true);
+        Assert.Single(tools);
+    }
+
+    private static List<SceneObject> Roots(Component any)
+    {
+        var roots = new List<SceneObject>();
+        any.SceneObject.Scene.GetRootObjects(roots);
+        return roots;
     }
 }

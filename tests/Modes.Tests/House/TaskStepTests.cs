@@ -153,6 +153,33 @@ public sealed class TaskStepTests
     }
 
     [Fact]
+    public void A_step_without_a_manager_is_reported_and_answered_but_leaves_its_task_unfinished_until_a_restore()
+    {
+        using var host = new TestHost();
+        using var log = new LogCapture();
+        (BhvHouse house, RecordingStepAnim anim) = HouseFixture.Build();
+        BhvHouseTask debris = HouseFixture.AddTask(house, 2, 1, anim);
+        BhvHouseTask bare = HouseFixture.AddTask(house, 1, 2, null);
+        bare.BaseTaskAction = HouseTaskAction.Deactive;
+        bare.HideTasksWhenFinished = [debris];
+        house.Init(null);
+        int finished = 0;
+        bare.EventWhenFinished += () => finished++;
+        var answers = new List<bool>();
+
+        house.DoTaskStep(1, 1, 2, answers.Add);
+        host.StepUntil(() => house.QueueCount == 0, 100, 0.05f);
+
+        // The queue is not held up, but nothing finished: the step stays shown and the task's end never ran.
+        Assert.Equal([true], answers);
+        Assert.Equal((0, "11", true), (finished, HouseFixture.Shown(bare), debris.SceneObject.ActiveSelf));
+        Assert.Contains(log.Warnings, w => w.Contains("no step animation manager"));
+
+        house.SetTaskStep(1, 1, 2);
+        Assert.Equal((1, "00", false), (finished, HouseFixture.Shown(bare), debris.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void Steps_of_a_nested_group_use_its_manager_and_ignored_children_are_not_steps()
     {
         using var host = new TestHost();

@@ -66,8 +66,11 @@ public sealed partial class BhvHouseTask
         if (combine) finishCB += () => AddToCombineMesh(stepTran);
         taskStep.FinishCB = finishCB;
 
-        // Without a manager nothing plays and the finish never runs: such a step is neither hidden nor combined.
-        manager?.PlayActionAnim(taskStep);
+        // Without a manager nothing plays and the finish never runs: such a step is neither hidden nor combined,
+        // and a last one leaves the task unfinished until the next restore. The queue still answers after its
+        // default length, so the player is not held up; the line points authors at the step.
+        if (manager is null) EngineLog.Warning($"{this} taskstep {index + 1} ({stepTran.Name}) has no step animation manager: it plays nothing and never finishes");
+        else manager.PlayActionAnim(taskStep);
         LookAtStep(index, stepTran);
         return true;
     }
