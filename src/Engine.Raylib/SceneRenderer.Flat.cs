@@ -1,6 +1,7 @@
 using System.Text;
 using Engine.Rendering;
 using Raylib_cs;
+using N = System.Numerics;
 
 namespace Engine.RaylibHost;
 
@@ -9,6 +10,7 @@ internal sealed unsafe partial class SceneRenderer
 {
     private const int MaxCachedTexts = 256;
     private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
+    private readonly Engine.Rendering.Mesh _spriteQuad = SpriteQuad();
 
     private void DrawSprites(RenderRegistry registry, Camera camera, Vector3 eye)
     {
@@ -34,6 +36,11 @@ internal sealed unsafe partial class SceneRenderer
     private void DrawSprite(RenderRegistry registry, SpriteRenderer renderer)
     {
         Sprite sprite = renderer.Sprite!;
+        if (renderer.Material is { } material)
+        {
+            DrawSpriteWithMaterial(renderer, material);
+            return;
+        }
         Raylib_cs.Texture2D texture = TextureOrWhite(sprite.Texture);
         if (renderer.MaskInteraction == SpriteMaskInteraction.VisibleInsideMask)
         {
@@ -59,6 +66,33 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    // The sprite's rectangle as a mesh of its own world corners, drawn like a mesh with that material: the batch
+    // of plain sprites binds one texture only, where a masked material also needs its mask. One quad is rewritten
+    // in place for every such sprite.
+    private void DrawSpriteWithMaterial(SpriteRenderer renderer, Engine.Rendering.Material material)
+    {
+        Span<SpriteVertex> corners = stackalloc SpriteVertex[4];
+        if (!renderer.GetCorners(corners)) return;
+        Vector3[] positions = _spriteQuad.Vertices;
+        Vector2[] uvs = _spriteQuad.Uvs;
+        for (int i = 0; i < 4; i++)
+        {
+            positions[i] = corners[i].Position;
+            uvs[i] = corners[i].Uv;
+        }
+        _spriteQuad.MarkChanged();
+        if (!_meshes.TryGet(_spriteQuad, _frame, out Raylib_cs.Mesh mesh)) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.DrawMesh(mesh, GpuMaterial(material, material.Color * renderer.Color), N.Matrix4x4.Identity);
+    }
+
+    private static Engine.Rendering.Mesh SpriteQuad() => new("Sprite quad")
+    {
+        Vertices = new Vector3[4],
+        Uvs = new Vector2[4],
+        Triangles = [0, 1, 2, 0, 2, 3],
+    };
 
     private static void Corner(in Matrix4x4 world, float x, float y, float u, float v)
     {

@@ -205,7 +205,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private void DrawMesh(MeshRenderer renderer, Engine.Rendering.Material material)
     {
         if (!_meshes.TryGet(renderer.Mesh!, _frame, out Raylib_cs.Mesh mesh)) return;
-        Engine.Color color = ColorOf(renderer, material);
+        Raylib.DrawMesh(mesh, GpuMaterial(material, ColorOf(renderer, material)), RaylibSpace.Matrix(renderer.Transform.LocalToWorldMatrix));
+    }
+
+    /// <summary>
+    /// The GPU material that draws a surface with <paramref name="material"/> in <paramref name="color"/>: the
+    /// device's for the masked and average shaders (whose mask and grid it binds), else the lit one, unlit on demand.
+    /// Meshes and sprites with a material both go through here, so a masked surface hides the same texels either way.
+    /// </summary>
+    private Raylib_cs.Material GpuMaterial(Engine.Rendering.Material material, Engine.Color color)
+    {
         Raylib_cs.Material gpu = _material;
         if (material.Shader == Engine.Rendering.Shader.Masked || material.Shader == Engine.Rendering.Shader.Average)
         {
@@ -215,7 +224,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         MaterialMap* map = &gpu.Maps[(int)MaterialMapIndex.Albedo];
         map->Color = RaylibSpace.Color(color);
         map->Texture = TextureOrWhite(material.Texture);
-        Raylib.DrawMesh(mesh, gpu, RaylibSpace.Matrix(renderer.Transform.LocalToWorldMatrix));
+        return gpu;
     }
 
     private static Engine.Color ColorOf(MeshRenderer renderer, Engine.Rendering.Material material) =>

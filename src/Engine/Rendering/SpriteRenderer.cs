@@ -2,7 +2,9 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Shows a sprite in the object's XY plane, facing -Z, unlit and blended. Sprites draw after a camera's meshes:
-/// lower <see cref="SortingOrder"/> first, then farther first.
+/// lower <see cref="SortingOrder"/> first, then farther first. With a <see cref="Material"/> the sprite's rectangle
+/// is drawn with that material (its shader, textures and colour, tinted by <see cref="Color"/>) instead of the plain
+/// sprite texture.
 /// </summary>
 public sealed class SpriteRenderer : Behaviour, IRenderListItem
 {
@@ -15,6 +17,9 @@ public sealed class SpriteRenderer : Behaviour, IRenderListItem
     [field: Serialized] public bool FlipX { get; set; }
     [field: Serialized] public bool FlipY { get; set; }
     [field: Serialized] public int SortingOrder { get; set; }
+
+    /// <summary>The material the sprite's rectangle is drawn with; none (the default) draws the sprite's own texture.</summary>
+    [field: Serialized] public Material? Material { get; set; }
 
     /// <summary>Whether sprite masks cut it (see <see cref="SpriteMask"/>).</summary>
     [field: Serialized] public SpriteMaskInteraction MaskInteraction { get; set; }

@@ -107,7 +107,11 @@ public sealed class ScratchCardManager : Behaviour
                 else Log.Error("Can't find Image component on " + shown.Name + " GameObject!");
                 break;
             case ScratchCardRenderType.SpriteRenderer:
-                if (shown.GetComponent<SpriteRenderer>() is { } sprite) sprite.Sprite = ScratchSurfaceSprite;
+                if (shown.GetComponent<SpriteRenderer>() is { } sprite)
+                {
+                    sprite.Sprite = ScratchSurfaceSprite;
+                    sprite.Material = Card.ScratchSurface;
+                }
                 else Log.Error("Can't find SpriteRenderer component on " + shown.Name + " GameObject!");
                 break;
             default:

@@ -16,6 +16,8 @@ public sealed class SpriteRendererCloneTests
         source.FlipX = true;
         source.SortingOrder = 3;
         source.MaskInteraction = SpriteMaskInteraction.VisibleInsideMask;
+        var material = new Material(Shader.Masked, "Surface");
+        source.Material = material;
 
         SpriteRenderer copy = source.SceneObject.Clone().GetComponent<SpriteRenderer>()!;
 
@@ -24,5 +26,6 @@ public sealed class SpriteRendererCloneTests
         Assert.True(copy.FlipX);
         Assert.Equal(3, copy.SortingOrder);
         Assert.Equal(SpriteMaskInteraction.VisibleInsideMask, copy.MaskInteraction);
+        Assert.Same(material, copy.Material);
     }
 }

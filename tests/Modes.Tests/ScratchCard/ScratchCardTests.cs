@@ -299,4 +299,39 @@ public sealed class ScratchCardCanvasTests
         Assert.Equal(new Vector2(100f, 50f), card.Card.GetScratchPosition(new Vector2(centre.X, centre.Y)));
         Assert.Equal(new Vector2(150f, 50f), card.Card.GetScratchPosition(new Vector2(centre.X + 50f * rect.LossyScale.X, centre.Y)));
     }
+
+    [Fact]
+    public void A_sprite_surface_is_drawn_with_the_masked_surface_material_and_scratched_in_image_pixels()
+    {
+        using var card = new CardFixture();
+        SceneObject imageCard = SceneObject.CreateUI("ImageCard");
+        imageCard.AddComponent<Engine.UI.UIImage>();
+        var spriteCard = new SceneObject("SpriteCard");
+        spriteCard.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        SpriteRenderer sprite = spriteCard.AddComponent<SpriteRenderer>()!;
+        card.Manager.SpriteCard = spriteCard;
+        card.Manager.ImageCard = imageCard;
+        card.Manager.RenderType = ScratchCardRenderType.SpriteRenderer;
+
+        card.Manager.OnInit();
+        card.Card.Init();
+        card.Host.Step();
+
+        Assert.Same(card.Manager.ScratchSurfaceSprite, sprite.Sprite);
+        Material surface = Assert.IsType<Material>(sprite.Material);
+        Assert.Same(card.Card.ScratchSurface, surface);
+        Assert.Equal(Shader.Masked, surface.Shader);
+        Assert.Same(card.Card.RenderTexture, surface.GetTexture(Shader.MaskTexture));
+        Assert.False(card.Manager.MeshCard!.ActiveSelf);
+        Assert.False(imageCard.ActiveSelf);
+        Assert.True(spriteCard.ActiveSelf);
+        Assert.Same(spriteCard.Transform, card.Card.Surface);
+        // A 64-texel sprite at 100 texels a unit, scaled by 2: 1.28 units wide, its centre the image's centre.
+        Assert.Equal(new Vector2(CardFixture.ImageSize, CardFixture.ImageSize), card.Card.ImageSize);
+        Assert.Equal(1.28f, card.Card.BoundsSize.X, 4);
+        Vector3 centre = card.Camera.WorldToScreenPoint(spriteCard.Transform.Position);
+        Vector2 pixel = card.Card.GetScratchPosition(new Vector2(centre.X, centre.Y));
+        Assert.Equal(32f, pixel.X, 2);
+        Assert.Equal(32f, pixel.Y, 2);
+    }
 }

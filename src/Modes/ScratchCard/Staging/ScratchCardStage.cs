@@ -6,7 +6,7 @@ namespace ScratchCard.Staging;
 
 /// <summary>
 /// Builds a scratch card scene in code, wired as its template would be: an orthographic camera, a prize under a
-/// cover quad, a soft round brush, a finger icon, the manager with its card and progress, set up by
+/// cover (a quad or a sprite, by render type), a soft round brush, a finger icon, the manager with its card and progress, set up by
 /// <see cref="ScratchCardManager.OnInit"/>. The sample and the benchmarks stand on it.
 /// </summary>
 public sealed class ScratchCardStage
@@ -25,7 +25,7 @@ public sealed class ScratchCardStage
     /// the image size).
     /// </summary>
     public static ScratchCardStage Build(int imageSize = 512, Vector2? cardSize = null, Vector3? centre = null, Quality quality = Quality.High,
-        ScratchCardImages? images = null)
+        ScratchCardImages? images = null, ScratchCardRenderType renderType = ScratchCardRenderType.MeshRenderer)
     {
         var stage = new ScratchCardStage();
         Vector2 size = cardSize ?? new Vector2(4.5f, 3f);
@@ -43,6 +43,12 @@ public sealed class ScratchCardStage
         SceneObject prize = Quad("Prize", root.Transform, at + new Vector3(0f, 0f, 0.05f), size, images?.Prize ?? Prize(256));
         _ = prize;
         SceneObject cover = Quad("Cover", root.Transform, at, size, null);
+        Texture2D coverImage = images?.Cover ?? Cover(imageSize);
+        // The same cover as a sprite one unit wide, scaled to the card: the manager shows it or the quad by render type.
+        var spriteCover = new SceneObject("SpriteCover", root.Transform);
+        spriteCover.Transform.Position = at;
+        spriteCover.Transform.LocalScale = new Vector3(size.X, size.Y * coverImage.Width / coverImage.Height, 1f);
+        spriteCover.AddComponent<SpriteRenderer>();
         stage.Finger = Quad("Finger", root.Transform, at + new Vector3(0f, 0f, -0.1f), new Vector2(0.35f, 0.5f), images?.Finger ?? Solid(new Color(1f, 0.86f, 0.7f)));
         stage.Finger.SetActive(false);
         SceneObject cardRoot = SceneObject.CreateUI("Card root", root.Transform);
@@ -61,11 +67,11 @@ public sealed class ScratchCardStage
         manager.Progress = progress;
         manager.MainCamera = stage.Camera;
         manager.MeshCard = cover;
+        manager.SpriteCard = spriteCover;
         manager.Finger = stage.Finger;
-        manager.RenderType = ScratchCardRenderType.MeshRenderer;
-        Texture2D coverImage = images?.Cover ?? Cover(imageSize);
+        manager.RenderType = renderType;
         float brushScale = coverImage.Width / 512f * 1.6f;
-        manager.ScratchSurfaceSprite = new Sprite(coverImage);
+        manager.ScratchSurfaceSprite = new Sprite(coverImage, pixelsPerUnit: coverImage.Width);
         manager.EraseTexture = images?.Brush ?? SoftBrush(64);
         manager.EraseTextureScale = new Vector2(brushScale, brushScale);
         manager.OnInit();
