@@ -2,6 +2,7 @@ using System.Reflection;
 using DelayTaskExtensions;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweening;
 using Game;
 using TestSupport;
@@ -152,6 +153,21 @@ public sealed class GameStartupTests : IDisposable
         // Closed: another writer may open it for writing.
         using (new FileStream(logFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
         Assert.Contains(File.ReadAllLines(logFile), l => l.Contains("start-up failed") && l.Contains("no ads today"));
+    }
+
+    [Fact]
+    public void The_first_scene_offers_quality_profiles_that_a_quality_change_switches_to()
+    {
+        TestHost host = Start();
+        host.Step();
+        RenderSettings settings = RenderSettings.Current!;
+        GameUtility.SetDynamicBatchingEnable(true);
+
+        GameUtility.ChangeQuality("High");
+
+        Assert.Equal(("High", true), (settings.Profile.Name, settings.Profile.BatchDynamicDraws));
+        Assert.Same(Global.RenderPipeline!.Get<RenderProfile>("High"), settings.Profile);
+        Assert.All(["Low", "Medium"], name => Assert.Equal(name, Global.RenderPipeline.Get<RenderProfile>(name)?.Name));
     }
 
     [Fact]
