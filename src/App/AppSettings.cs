@@ -6,7 +6,7 @@ namespace App;
 
 /// <summary>
 /// The App's settings of the build, read from the "App" section of "appsettings.json" beside the executable: the
-/// application's names and version, the ad service's key, the content server URLs of each asset package and the
+/// application's names and version, the ad service's key, the packages' per-frame budget, the content server URLs of each asset package and the
 /// content server the App runs itself.
 /// </summary>
 public sealed class AppSettings
@@ -24,6 +24,10 @@ public sealed class AppSettings
 
     public ContentServerSettings ContentServer { get; init; } = new();
 
+    /// <summary>Main-thread milliseconds per frame for the packages' asynchronous work (zero or less: no limit).</summary>
+    // A setter, not init: the generated reader would give a missing init property its type's default, not this one.
+    public double PackageFrameBudgetMilliseconds { get; set; } = 30;
+
     /// <summary>A copy with other package server URLs.</summary>
     public AppSettings WithPackageServers(Dictionary<string, PackageServerSettings> servers) => new()
     {
@@ -33,6 +37,7 @@ public sealed class AppSettings
         AdAppKey = AdAppKey,
         PackageServers = servers,
         ContentServer = ContentServer,
+        PackageFrameBudgetMilliseconds = PackageFrameBudgetMilliseconds,
     };
 
     /// <summary>Reads the file's "App" section; a missing or damaged one is logged and the defaults are used.</summary>
@@ -56,9 +61,10 @@ public sealed class AppSettings
         }
     }
 
-    /// <summary>Gives the application its names and version and the ad service its key.</summary>
+    /// <summary>Gives the application its names and version, the ad service its key and the start-up update its package budget.</summary>
     public void ApplyToApplication()
     {
+        Patch.PackageFrameBudgetMilliseconds = PackageFrameBudgetMilliseconds;
         Application.CompanyName = CompanyName;
         Application.ProductName = ProductName;
         Application.Version = Version;

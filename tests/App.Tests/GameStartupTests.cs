@@ -171,6 +171,36 @@ public sealed class GameStartupTests : IDisposable
     }
 
     [Fact]
+    public void The_builds_package_budget_reaches_the_package_system_when_the_patch_starts()
+    {
+        Directory.CreateDirectory(_dataFolder);
+        string file = Path.Combine(_dataFolder, AppSettings.FileName);
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AppSettings.FileName));
+        File.WriteAllText(file, shipped.Replace("\"PackageFrameBudgetMilliseconds\": 30", "\"PackageFrameBudgetMilliseconds\": 12.5"));
+        AppSettings settings = AppSettings.Load(file);
+        Application.SetPersistentDataPath(_dataFolder);
+        try
+        {
+            _host = new TestHost(new HeadlessHostOptions
+            {
+                BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings),
+                StartScene = 0,
+            });
+            _host.Step();
+
+            Assert.Equal(12.5, Engine.Assets.AssetPackages.FrameBudgetMilliseconds);
+            Assert.Equal(30, GameStartup.LoadSettings(AppContext.BaseDirectory).PackageFrameBudgetMilliseconds);
+            File.WriteAllText(file, shipped.Replace("\"PackageFrameBudgetMilliseconds\": 30,", ""));
+            Assert.Equal(30, AppSettings.Load(file).PackageFrameBudgetMilliseconds);
+        }
+        finally
+        {
+            Patch.PackageFrameBudgetMilliseconds = 30;
+            Engine.Assets.AssetPackages.FrameBudgetMilliseconds = 0;
+        }
+    }
+
+    [Fact]
     public void A_data_folder_that_is_a_file_cannot_be_used_and_says_why()
     {
         Directory.CreateDirectory(_dataFolder);
