@@ -6,7 +6,7 @@ namespace App;
 
 /// <summary>
 /// The App's settings of the build, read from the "App" section of "appsettings.json" beside the executable: the
-/// application's names and version, the ad service's key, the content server URLs of each asset package and the
+/// application's names and version, the ad service's key, the packages' per-frame budget, the content server URLs of each asset package and the
 /// content server the App runs itself.
 /// </summary>
 public sealed class AppSettings
@@ -24,6 +24,9 @@ public sealed class AppSettings
 
     public ContentServerSettings ContentServer { get; init; } = new();
 
+    /// <summary>Main-thread milliseconds per frame for the packages' asynchronous work (zero or less: no limit).</summary>
+    public double PackageFrameBudgetMilliseconds { get; init; } = 30;
+
     public AppSettings()
     {
     }
@@ -36,6 +39,7 @@ public sealed class AppSettings
             else if (p.Is(nameof(ProductName))) ProductName = p.String();
             else if (p.Is(nameof(Version))) Version = p.String();
             else if (p.Is(nameof(AdAppKey))) AdAppKey = p.String();
+            else if (p.Is(nameof(PackageFrameBudgetMilliseconds))) PackageFrameBudgetMilliseconds = p.Double();
             else if (p.Is(nameof(ContentServer))) ContentServer = new ContentServerSettings(p);
             else if (p.Is(nameof(PackageServers)))
             {
@@ -54,6 +58,7 @@ public sealed class AppSettings
         AdAppKey = AdAppKey,
         PackageServers = servers,
         ContentServer = ContentServer,
+        PackageFrameBudgetMilliseconds = PackageFrameBudgetMilliseconds,
     };
 
     /// <summary>Reads the file's "App" section; a missing or damaged one is logged and the defaults are used.</summary>
@@ -79,9 +84,10 @@ public sealed class AppSettings
         }
     }
 
-    /// <summary>Gives the application its names and version and the ad service its key.</summary>
+    /// <summary>Gives the application its names and version, the ad service its key and the start-up update its package budget.</summary>
     public void ApplyToApplication()
     {
+        Patch.PackageFrameBudgetMilliseconds = PackageFrameBudgetMilliseconds;
         Application.CompanyName = CompanyName;
         Application.ProductName = ProductName;
         Application.Version = Version;

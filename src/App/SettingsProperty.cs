@@ -26,6 +26,8 @@ internal readonly record struct SettingsProperty(string Path, string Name, JsonE
 
     public string String() => Value.ValueKind == JsonValueKind.String ? Value.GetString()! : throw Wrong("a string");
 
+    public double Double() => Value.ValueKind == JsonValueKind.Number && Value.TryGetDouble(out double d) && double.IsFinite(d) ? d : throw Wrong("a number");
+
     public int Int32() => Value.ValueKind == JsonValueKind.Number && Value.TryGetInt32(out int n) ? n : throw Wrong("a whole number");
 
     public bool Boolean() => Value.ValueKind switch

@@ -136,9 +136,14 @@ public sealed class WindowHost : IDisposable
         ConfigFlags flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
-            throw new WindowUnavailableException("the window library did not open one (is there a display with OpenGL 3.3?)");
+        try
+        {
+            WindowOpening.OpenRaylibWindow(options);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         // Escape belongs to the game (it stands for the phone's back button), not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(90, 160);

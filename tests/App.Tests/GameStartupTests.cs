@@ -2,6 +2,7 @@ using System.Reflection;
 using DelayTaskExtensions;
 using Engine;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Tweening;
 using Game;
 using TestSupport;
@@ -152,6 +153,51 @@ public sealed class GameStartupTests : IDisposable
         // Closed: another writer may open it for writing.
         using (new FileStream(logFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
         Assert.Contains(File.ReadAllLines(logFile), l => l.Contains("start-up failed") && l.Contains("no ads today"));
+    }
+
+    [Fact]
+    public void The_first_scene_offers_quality_profiles_that_a_quality_change_switches_to()
+    {
+        TestHost host = Start();
+        host.Step();
+        RenderSettings settings = RenderSettings.Current!;
+        GameUtility.SetDynamicBatchingEnable(true);
+
+        GameUtility.ChangeQuality("High");
+
+        Assert.Equal(("High", true), (settings.Profile.Name, settings.Profile.BatchDynamicDraws));
+        Assert.Same(Global.RenderPipeline!.Get<RenderProfile>("High"), settings.Profile);
+        Assert.All(["Low", "Medium"], name => Assert.Equal(name, Global.RenderPipeline.Get<RenderProfile>(name)?.Name));
+    }
+
+    [Fact]
+    public void The_builds_package_budget_reaches_the_package_system_when_the_patch_starts()
+    {
+        Directory.CreateDirectory(_dataFolder);
+        string file = Path.Combine(_dataFolder, AppSettings.FileName);
+        string shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, AppSettings.FileName));
+        File.WriteAllText(file, shipped.Replace("\"PackageFrameBudgetMilliseconds\": 30", "\"PackageFrameBudgetMilliseconds\": 12.5"));
+        AppSettings settings = AppSettings.Load(file);
+        Application.SetPersistentDataPath(_dataFolder);
+        try
+        {
+            _host = new TestHost(new HeadlessHostOptions
+            {
+                BuildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings),
+                StartScene = 0,
+            });
+            _host.Step();
+
+            Assert.Equal(12.5, Engine.Assets.AssetPackages.FrameBudgetMilliseconds);
+            Assert.Equal(30, GameStartup.LoadSettings(AppContext.BaseDirectory).PackageFrameBudgetMilliseconds);
+            File.WriteAllText(file, shipped.Replace("\"PackageFrameBudgetMilliseconds\": 30,", ""));
+            Assert.Equal(30, AppSettings.Load(file).PackageFrameBudgetMilliseconds);
+        }
+        finally
+        {
+            Patch.PackageFrameBudgetMilliseconds = 30;
+            Engine.Assets.AssetPackages.FrameBudgetMilliseconds = 0;
+        }
     }
 
     [Fact]

@@ -135,9 +135,12 @@ public sealed partial class AssetPackage
             // Forced to yield, so that the load never ends within the call that started it.
             (object? decoded, error) = await DecodeOnWorker(entry, open)
                 .ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.ForceYielding);
+            if (error is not null) return;
+            await PackageFrameBudget.WaitTurn();
             // A synchronous load may have made it meanwhile, or the package may have dropped it.
-            if (entry.State != EntryState.Empty || error is not null) return;
+            if (entry.State != EntryState.Empty) return;
             entry.IsBeingMade = true;
+            long started = PackageFrameBudget.Now();
             try
             {
                 Complete(entry, entry.Loader.Create(decoded, new AssetLoadContext(this, entry)), open);
@@ -151,6 +154,7 @@ public sealed partial class AssetPackage
             finally
             {
                 entry.IsBeingMade = false;
+                PackageFrameBudget.Charge(started);
             }
         }
         finally

@@ -48,6 +48,13 @@ public static class AssetPackages
     public static void SetManifestKey(string? publicKeyBase64) =>
         ManifestKey = string.IsNullOrWhiteSpace(publicKeyBase64) ? null : ManifestSignature.ImportPublicKey(publicKeyBase64);
 
+    /// <summary>
+    /// Main-thread milliseconds per frame that asynchronous loads may spend making their assets; once a frame's
+    /// are spent, the loads still to be made wait for the next frame (the first of a frame always runs). Zero or
+    /// less (the default) sets no limit.
+    /// </summary>
+    public static double FrameBudgetMilliseconds { get; set; }
+
     public static AssetPackage? Default { get; private set; }
 
     public static IReadOnlyList<AssetPackage> All => s_packages;

@@ -14,6 +14,7 @@ namespace Engine.Templates;
 /// </code>
 /// Objects and components share one space of local ids. Children follow their parent's order in the list.
 /// A rotation of three numbers is Euler degrees, of four a quaternion. Everything but "objects" has a default.
+/// Small data assets may stand inline in place of an address (see <see cref="InlineAssets"/>).
 /// </summary>
 public sealed partial class TemplateLoader
 {

@@ -100,8 +100,9 @@ internal static class ValueReader
 
     private static Value ReadAsset(JsonElement e, TypeShape shape, ReadContext cx)
     {
+        if (InlineAssets.TryRead(e, shape.Type, cx, out object? inline)) return Value.Kept(inline!);
         if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("asset", out JsonElement a) || a.ValueKind != JsonValueKind.String)
-            throw cx.Fail($"expected an asset {{\"asset\": address}}, got {Describe(e)}");
+            throw cx.Fail($"expected an asset {{\"asset\": address}} or an inline one, got {Describe(e)}");
         string address = a.GetString()!;
         if (Rendering.BuiltInMeshes.Find(address) is { } builtIn && shape.Type.IsInstanceOfType(builtIn)) return Value.Kept(builtIn);
         if (cx.Assets is null)

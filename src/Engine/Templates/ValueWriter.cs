@@ -50,6 +50,7 @@ internal static class ValueWriter
 
     private static void WriteKept(Utf8JsonWriter w, object kept, string where)
     {
+        if (InlineAssets.TryWrite(w, kept)) return;
         if (kept is IAsset { Address: { } address })
         {
             w.WriteStartObject();

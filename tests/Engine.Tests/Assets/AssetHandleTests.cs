@@ -69,6 +69,35 @@ public class AssetHandleTests
     }
 
     [Fact]
+    public void Asynchronous_loads_make_their_assets_within_the_frame_budget_and_all_of_them_end()
+    {
+        using var folders = new PackageFolders();
+        using var host = new TestHost();
+        AssetPackage package = LocalPackage.StartOffline(host, folders, SampleContent.Writer().Build());
+        // Each asset made costs 10 ms on this clock; 15 ms a frame leaves room for two.
+        long ticks = 0;
+        PackageFrameBudget.Now = () => ticks += System.Diagnostics.Stopwatch.Frequency / 100;
+        AssetPackages.FrameBudgetMilliseconds = 15;
+        try
+        {
+            string[] addresses = ["configs/hello", "data/blob", "textures/checker", "meshes/tri", "anim/walk", "fonts/main"];
+            var madeIn = new List<int>();
+            AssetHandle[] handles = [.. addresses.Select(a => package.LoadAsync(a, typeof(object)))];
+            foreach (AssetHandle h in handles) h.Completed += _ => madeIn.Add(Time.FrameCount);
+
+            Assert.True(host.PumpUntil(() => handles.All(h => h.IsDone)));
+
+            Assert.All(handles, h => Assert.True(h.Succeeded, h.Error));
+            Assert.All(madeIn.GroupBy(frame => frame), frame => Assert.True(frame.Count() <= 2, $"{frame.Count()} made in frame {frame.Key}"));
+        }
+        finally
+        {
+            AssetPackages.FrameBudgetMilliseconds = 0;
+            PackageFrameBudget.Now = System.Diagnostics.Stopwatch.GetTimestamp;
+        }
+    }
+
+    [Fact]
     public void A_synchronous_load_during_an_asynchronous_one_shares_it_and_keeps_the_counts()
     {
         using var folders = new PackageFolders();

@@ -80,6 +80,13 @@ public sealed class TestAsset : IAsset
     public string? Address { get; }
 }
 
+/// <summary>Asset fields that inline assets fill: a typed one and a list of any assets.</summary>
+public sealed class AssetHolder : Component
+{
+    public Engine.Rendering.RenderProfile? Profile;
+    public List<IAsset?> Assets = [];
+}
+
 internal sealed class TestAssets : IAssetResolver
 {
     public Dictionary<string, object> Items { get; } = [];

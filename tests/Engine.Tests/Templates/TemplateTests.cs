@@ -132,6 +132,46 @@ public sealed class TemplateTests : IDisposable
         Assert.Contains("\"type\": \"Marker\"", Template.FromObject(root).ToJson());
     }
 
+    [Fact]
+    public void Render_profiles_stand_inline_in_asset_fields_are_shared_by_every_instance_and_written_back_inline()
+    {
+        string text = Doc("""
+            { "components": [ { "type": "Engine.Tests.Templates.AssetHolder", "fields": {
+                "Profile": { "renderProfile": { "name": "High", "batchCompatibleDraws": false, "batchDynamicDraws": true } },
+                "Assets": [ { "renderProfile": { "name": "Low" } }, { "asset": "ui/icon" } ] } } ] }
+            """);
+        _assets.Items["ui/icon"] = new TestAsset("ui/icon");
+        Template template = _loader.Load(text, "quality.json");
+
+        var first = template.Instantiate().GetComponent<AssetHolder>()!;
+        var second = template.Instantiate().GetComponent<AssetHolder>()!;
+        var low = Assert.IsType<Engine.Rendering.RenderProfile>(first.Assets[0]);
+
+        Assert.Equal(("High", false, true), (first.Profile!.Name, first.Profile.BatchCompatibleDraws, first.Profile.BatchDynamicDraws));
+        Assert.Equal(("Low", true, false), (low.Name, low.BatchCompatibleDraws, low.BatchDynamicDraws));
+        Assert.Same(_assets.Items["ui/icon"], first.Assets[1]);
+        Assert.Same(first.Profile, second.Profile);
+        string written = Template.FromObject(first.SceneObject).ToJson();
+        Assert.Equal(written, Template.FromObject(_loader.Load(written).Instantiate()).ToJson());
+        Assert.Contains("\"renderProfile\"", written);
+    }
+
+    [Theory]
+    [InlineData(Probe1 + "\"Icon\": { \"renderProfile\": { \"name\": \"High\" } }" + End, "fields.Icon.renderProfile", "cannot be held by a TestAsset field")]
+    [InlineData(Holder + "{ \"renderProfile\": { \"batchDynamicDraws\": true } }" + End, "fields.Profile.renderProfile", "needs a \"name\"")]
+    [InlineData(Holder + "{ \"renderProfile\": { \"name\": \"\" } }" + End, "fields.Profile.renderProfile.name", "expected a name")]
+    [InlineData(Holder + "{ \"renderProfile\": { \"name\": \"Low\", \"batchDynamicDraws\": 1 } }" + End, "renderProfile.batchDynamicDraws", "true or false")]
+    [InlineData(Holder + "{ \"renderProfile\": \"Low\" }" + End, "fields.Profile.renderProfile", "expected an object")]
+    public void A_malformed_inline_profile_fails_with_its_path(string text, string path, string problem)
+    {
+        var e = Assert.Throws<TemplateFormatException>(() => _loader.Load(text, "bad.json"));
+
+        Assert.Contains(path, e.Message);
+        Assert.Contains(problem, e.Problem);
+    }
+
+    private const string Holder = "{ \"objects\": [ { \"components\": [ { \"type\": \"Engine.Tests.Templates.AssetHolder\", \"fields\": { \"Profile\": ";
+
     [Theory]
     [InlineData("{ \"objects\": [ { \"name\": ", "line 1, position", "not valid JSON")]
     [InlineData("[]", "(document)", "expected an object")]

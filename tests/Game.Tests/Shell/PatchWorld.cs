@@ -152,6 +152,8 @@ internal sealed class PatchWorld : IDisposable
     {
         World.Dispose();
         AssetPackages.DestroyAll();
+        // The patch gave the package system its frame budget; later tests load without one.
+        AssetPackages.FrameBudgetMilliseconds = 0;
         AssetPackageRegistry.ClearAllPackage();
         AssetPackageRegistry.IsFileExists = static _ => false;
         ResourceUtility.Reset();

@@ -80,6 +80,7 @@ public partial class Patch : IDestroy
 
     private void StartPackages()
     {
+        AssetPackages.FrameBudgetMilliseconds = PackageFrameBudgetMilliseconds;
         BuildInAssetsSetting builtIn = Global.BuildInAssetsSetting ?? new BuildInAssetsSetting();
         builtIn.Initialize();
         AssetPackageRegistry.IsFileExists = builtIn.Exists;

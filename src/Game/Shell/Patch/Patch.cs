@@ -6,6 +6,12 @@ namespace Game;
 /// </summary>
 public partial class Patch : Entity, IAwake
 {
+    /// <summary>
+    /// The main-thread milliseconds per frame that the packages' asynchronous work may take, given to the package
+    /// system by every patch's creation (the build's settings may change it; zero or less sets no limit).
+    /// </summary>
+    public static double PackageFrameBudgetMilliseconds { get; set; } = 30;
+
     public void Awake()
     {
         _patchStatus = PatchStatus.None;
