@@ -81,10 +81,16 @@ internal sealed unsafe partial class SceneRenderer
             positions[i] = corners[i].Position;
             uvs[i] = corners[i].Uv;
         }
+        DrawQuad(GpuMaterial(material, material.Color * renderer.Color));
+    }
+
+    // Draws the shared quad as last written (corners in the space of the matrices in force) with a GPU material.
+    private void DrawQuad(Raylib_cs.Material gpu)
+    {
         _spriteQuad.MarkChanged();
         if (!_meshes.TryGet(_spriteQuad, _frame, out Raylib_cs.Mesh mesh)) return;
         Rlgl.DrawRenderBatchActive();
-        Raylib.DrawMesh(mesh, GpuMaterial(material, material.Color * renderer.Color), N.Matrix4x4.Identity);
+        Raylib.DrawMesh(mesh, gpu, N.Matrix4x4.Identity);
     }
 
     private static Engine.Rendering.Mesh SpriteQuad() => new("Sprite quad")

@@ -45,12 +45,48 @@ internal sealed unsafe partial class SceneRenderer
                     scissor = item.IsClipped;
                     currentClip = item.Clip;
                 }
-                DrawGraphic(canvas, g, item.GroupAlpha, screenHeight);
+                if (g is UIImage { Material: { } material } image && DrawsWithDevice(material))
+                    DrawImageWithMaterial(canvas, image, material, item.GroupAlpha, screenHeight);
+                else DrawGraphic(canvas, g, item.GroupAlpha, screenHeight);
             }
         }
         Rlgl.DrawRenderBatchActive();
         if (scissor) Rlgl.DisableScissorTest();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    // Only the device's shaders (a mask, a reduction) change what a UI image shows: the UI is never lit, and plain
+    // colour materials (text faces, effect switches) keep the UI's own drawing.
+    private static bool DrawsWithDevice(Engine.Rendering.Material material) =>
+        material.Shader == Engine.Rendering.Shader.Masked || material.Shader == Engine.Rendering.Shader.Average;
+
+    // The image's rectangle as one quad drawn with its material, as a sprite with a material is: the mask samples
+    // the same coordinates as the image, so a scratch surface hides the texels the scratching cleared. The image's
+    // sprite is the texture; the scissor rectangle already set clips it as any UI drawing.
+    private void DrawImageWithMaterial(Canvas canvas, UIImage image, Engine.Rendering.Material material, float groupAlpha, int screenHeight)
+    {
+        Rect r = image.RectTransform.Rect;
+        Vector2 uvMin = Vector2.Zero, uvMax = Vector2.One;
+        if (image.ActiveSprite is { } sprite)
+        {
+            float w = sprite.Texture.Width, h = sprite.Texture.Height;
+            uvMin = new Vector2(sprite.Texels.X / w, sprite.Texels.Y / h);
+            uvMax = new Vector2((sprite.Texels.X + sprite.Texels.Width) / w, (sprite.Texels.Y + sprite.Texels.Height) / h);
+        }
+        Matrix4x4 toWorld = image.Transform.LocalToWorldMatrix;
+        Vector3[] positions = _spriteQuad.Vertices;
+        Vector2[] uvs = _spriteQuad.Uvs;
+        for (int i = 0; i < 4; i++)
+        {
+            bool right = i is 1 or 2, top = i >= 2;
+            Vector2 s = canvas.WorldToScreen(toWorld.MultiplyPoint3x4(new Vector3(right ? r.XMax : r.X, top ? r.YMax : r.Y, 0f)));
+            positions[i] = new Vector3(s.X, screenHeight - s.Y, 0f);
+            uvs[i] = new Vector2(right ? uvMax.X : uvMin.X, top ? uvMax.Y : uvMin.Y);
+        }
+        Color color = material.Color * image.Color * image.Tint;
+        Raylib_cs.Material gpu = GpuMaterial(material, new Color(color.R, color.G, color.B, color.A * groupAlpha));
+        if (image.MainTexture is { } texture) gpu.Maps[(int)Raylib_cs.MaterialMapIndex.Albedo].Texture = TextureOrWhite(texture);
+        DrawQuad(gpu);
     }
 
     private void DrawGraphic(Canvas canvas, UIGraphic g, float groupAlpha, int screenHeight)

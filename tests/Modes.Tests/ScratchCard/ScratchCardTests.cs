@@ -334,4 +334,45 @@ public sealed class ScratchCardCanvasTests
         Assert.Equal(32f, pixel.X, 2);
         Assert.Equal(32f, pixel.Y, 2);
     }
+
+    [Fact]
+    public void The_staged_canvas_card_shows_a_masked_image_over_the_card_and_hides_the_other_surfaces()
+    {
+        var sink = new RecordingSink();
+        Game.Log.ChangeLogger(sink);
+        using var host = new TestSupport.TestHost(new Engine.Hosting.HeadlessHostOptions { ScreenWidth = 540, ScreenHeight = 960 });
+        try
+        {
+            global::ScratchCard.Staging.ScratchCardStage stage = global::ScratchCard.Staging.ScratchCardStage.Build(imageSize: 64,
+                renderType: ScratchCardRenderType.CanvasRenderer);
+            host.Step();
+            ScratchCardManager manager = stage.Manager;
+            global::ScratchCard.ScratchCard card = manager.Card!;
+
+            SceneObject imageCard = manager.ImageCard!;
+            Engine.UI.UIImage image = imageCard.GetComponent<Engine.UI.UIImage>()!;
+            Assert.True(imageCard.ActiveInHierarchy);
+            Assert.False(manager.MeshCard!.ActiveSelf);
+            Assert.False(manager.SpriteCard!.ActiveSelf);
+            Assert.Same(manager.ScratchSurfaceSprite, image.Sprite);
+            Material surface = Assert.IsType<Material>(image.Material);
+            Assert.Same(card.ScratchSurface, surface);
+            Assert.Equal(Shader.Masked, surface.Shader);
+            Assert.Same(card.RenderTexture, surface.GetTexture(Shader.MaskTexture));
+            Assert.Same(imageCard.Transform, card.Surface);
+            // The image covers the card's place: centred where the camera shows the card, as wide as the card is
+            // on screen (4.5 of the 10 units the orthographic camera spans over 960 pixels).
+            var rect = (Engine.UI.RectTransform)imageCard.Transform;
+            Vector3 expected = stage.Camera.WorldToScreenPoint(manager.MeshCard.Transform.Position);
+            Assert.Equal(expected.X, rect.Position.X, 1);
+            Assert.Equal(expected.Y, rect.Position.Y, 1);
+            Assert.Equal(432f, card.BoundsSize.X, 1);
+            Assert.Equal(288f, card.BoundsSize.Y, 1);
+            Assert.Empty(sink.Errors);
+        }
+        finally
+        {
+            Game.Log.ChangeLogger(null);
+        }
+    }
 }

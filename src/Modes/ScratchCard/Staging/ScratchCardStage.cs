@@ -6,7 +6,7 @@ namespace ScratchCard.Staging;
 
 /// <summary>
 /// Builds a scratch card scene in code, wired as its template would be: an orthographic camera, a prize under a
-/// cover (a quad or a sprite, by render type), a soft round brush, a finger icon, the manager with its card and progress, set up by
+/// cover (a quad, a sprite or a UI image, by render type), a soft round brush, a finger icon, the manager with its card and progress, set up by
 /// <see cref="ScratchCardManager.OnInit"/>. The sample and the benchmarks stand on it.
 /// </summary>
 public sealed class ScratchCardStage
@@ -49,6 +49,7 @@ public sealed class ScratchCardStage
         spriteCover.Transform.Position = at;
         spriteCover.Transform.LocalScale = new Vector3(size.X, size.Y * coverImage.Width / coverImage.Height, 1f);
         spriteCover.AddComponent<SpriteRenderer>();
+        SceneObject imageCover = ImageCover(root.Transform, at, size, stage.Camera.OrthographicSize);
         stage.Finger = Quad("Finger", root.Transform, at + new Vector3(0f, 0f, -0.1f), new Vector2(0.35f, 0.5f), images?.Finger ?? Solid(new Color(1f, 0.86f, 0.7f)));
         stage.Finger.SetActive(false);
         SceneObject cardRoot = SceneObject.CreateUI("Card root", root.Transform);
@@ -68,6 +69,7 @@ public sealed class ScratchCardStage
         manager.MainCamera = stage.Camera;
         manager.MeshCard = cover;
         manager.SpriteCard = spriteCover;
+        manager.ImageCard = imageCover;
         manager.Finger = stage.Finger;
         manager.RenderType = renderType;
         float brushScale = coverImage.Width / 512f * 1.6f;
@@ -76,6 +78,27 @@ public sealed class ScratchCardStage
         manager.EraseTextureScale = new Vector2(brushScale, brushScale);
         manager.OnInit();
         return stage;
+    }
+
+    // The cover as a UI image over the card's place on screen, on an overlay canvas scaled with the screen's height
+    // (as the orthographic camera is), beneath other canvases. It takes no pointer hits: the card reads touches itself.
+    private static SceneObject ImageCover(Transform parent, Vector3 at, Vector2 size, float orthographicSize)
+    {
+        const float ReferenceHeight = 1000f;
+        SceneObject canvasObject = SceneObject.CreateUI("Card canvas", parent);
+        canvasObject.AddComponent<Canvas>()!.SortingOrder = -1;
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>()!;
+        scaler.ReferenceResolution = new Vector2(ReferenceHeight, ReferenceHeight);
+        scaler.MatchWidthOrHeight = 1f;
+        float unitsPerWorld = ReferenceHeight / (2f * orthographicSize);
+        SceneObject imageObject = SceneObject.CreateUI("ImageCover", canvasObject.Transform);
+        var rect = (RectTransform)imageObject.Transform;
+        rect.AnchoredPosition = new Vector2(at.X, at.Y) * unitsPerWorld;
+        rect.SizeDelta = size * unitsPerWorld;
+        imageObject.AddComponent<UIImage>()!.RaycastTarget = false;
+        // Placed and scaled for the screen now: the card measures its surface on screen when it starts.
+        UISystem.Current?.Update();
+        return imageObject;
     }
 
     private static SceneObject Quad(string name, Transform parent, Vector3 position, Vector2 size, Texture2D? texture)
