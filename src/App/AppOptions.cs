@@ -19,8 +19,9 @@ public sealed class AppOptions
           --demo NAME        show an engine demo scene instead of the game (animation, physics, view, ui, presentation,
                              store, ad, console)
           --mode NAME        open a game mode straight from the lobby, named in any case (House, IdleGame, IdleGameNew,
-                             Restaurant, IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots; coaster
-                             opens IdleGameNew; park and waterpark open the first park design's coaster and water park)
+                             Restaurant, IceRescue, EggLine, Popcorn, ScratchCard, Demolition, BoardRun, Slots;
+                             scratch opens ScratchCard, coaster IdleGameNew; park and waterpark open the first park
+                             design's coaster and water park)
           --help             show this text
         """;
 
@@ -93,7 +94,8 @@ public sealed class AppOptions
                 case "--mode":
                     if (!TryValue(args, ref i, out string mode, out error)) return null;
                     // Names match in any case ("house" is House); the script layer gets the name as listed.
-                    string? known = Array.Find(ModeNames, n => string.Equals(n, mode, StringComparison.OrdinalIgnoreCase));
+                    string? known = Array.Find(ModeNames, n => string.Equals(n, mode, StringComparison.OrdinalIgnoreCase))
+                        ?? (string.Equals(mode, "scratch", StringComparison.OrdinalIgnoreCase) ? "ScratchCard" : null);
                     if (known is null)
                     {
                         error = $"--mode knows {string.Join(", ", ModeNames)}, not '{mode}'";

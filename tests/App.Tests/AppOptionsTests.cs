@@ -21,6 +21,7 @@ public class AppOptionsTests
     [InlineData("house", "House")]
     [InlineData("RESTAURANT", "Restaurant")]
     [InlineData("coaster", "coaster")]
+    [InlineData("scratch", "ScratchCard")]
     public void A_mode_is_named_for_the_script_layer_in_any_case(string given, string named)
     {
         AppOptions? options = AppOptions.Parse(["--mode", given, "--frames", "60"], out string error);
