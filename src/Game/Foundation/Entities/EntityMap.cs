@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 
@@ -6,18 +7,28 @@ namespace Game;
 /// <summary>
 /// Entities under 64-bit keys, iterated in ascending key order: the child and component map of an
 /// <see cref="Entity"/>. Keys and entities sit in two parallel sorted arrays, found by binary search and shifted in
-/// place on insert and remove, so a map that has reached its size allocates nothing more (a tree map makes a node on
-/// every insert). Appending a key above all others (generated ids rise) costs no shift.
+/// place on insert and remove (a tree map would make a node on every insert). Appending a key above all others
+/// (generated ids rise) costs no shift.
 /// </summary>
 /// <remarks>
+/// The arrays are rented from the shared array pools and given back when they are outgrown and when the map
+/// empties. Emptied maps go back to the object pool and are fetched by any entity, so a map that kept its arrays
+/// would land, small, on an entity that then outgrows it again and again; with the arrays pooled by size, a map
+/// filling and emptying allocates nothing once the pools hold the sizes the game uses.
+/// </remarks>
+/// <para>
 /// As with the framework's own maps, any change (even an add that fails on a duplicate key) ends every enumeration in
 /// progress: the next step throws <see cref="InvalidOperationException"/>. A disposal walking the map therefore
 /// fails loudly rather than skipping or repeating an entry when something adds to or removes from it meanwhile.
+/// </para>
 /// </remarks>
 public sealed class EntityMap : IReadOnlyCollection<KeyValuePair<long, Entity>>
 {
+    private const int MinCapacity = 16;
+
     private long[] _keys = [];
     private Entity[] _values = [];
+    private int _capacity;
     private int _count;
     private int _version;
 
@@ -62,7 +73,7 @@ public sealed class EntityMap : IReadOnlyCollection<KeyValuePair<long, Entity>>
             throw new ArgumentException($"An item with the same key has already been added. Key: {key}", nameof(key));
         }
         if (index < 0) index = ~index;
-        if (_count == _keys.Length) Grow();
+        if (_count == _capacity) Grow();
         if (index < _count)
         {
             Array.Copy(_keys, index, _keys, index + 1, _count - index);
@@ -85,15 +96,17 @@ public sealed class EntityMap : IReadOnlyCollection<KeyValuePair<long, Entity>>
             Array.Copy(_values, index + 1, _values, index, _count - index);
         }
         _values[_count] = null!;
+        if (_count == 0) Release();
         return true;
     }
 
-    /// <summary>Empties the map; it keeps its arrays, so refilling it to the same size allocates nothing.</summary>
+    /// <summary>Empties the map and gives its arrays back to the pools.</summary>
     public void Clear()
     {
         _version++;
         Array.Clear(_values, 0, _count);
         _count = 0;
+        Release();
     }
 
     public Enumerator GetEnumerator() => new(this);
@@ -106,9 +119,26 @@ public sealed class EntityMap : IReadOnlyCollection<KeyValuePair<long, Entity>>
 
     private void Grow()
     {
-        int capacity = _keys.Length == 0 ? 4 : _keys.Length * 2;
-        Array.Resize(ref _keys, capacity);
-        Array.Resize(ref _values, capacity);
+        int wanted = Math.Max(MinCapacity, _capacity * 2);
+        long[] keys = ArrayPool<long>.Shared.Rent(wanted);
+        Entity[] values = ArrayPool<Entity>.Shared.Rent(wanted);
+        Array.Copy(_keys, keys, _count);
+        Array.Copy(_values, values, _count);
+        Array.Clear(_values, 0, _count);
+        Release();
+        _keys = keys;
+        _values = values;
+        _capacity = Math.Min(keys.Length, values.Length);
+    }
+
+    private void Release()
+    {
+        if (_capacity == 0) return;
+        ArrayPool<long>.Shared.Return(_keys);
+        ArrayPool<Entity>.Shared.Return(_values);
+        _keys = [];
+        _values = [];
+        _capacity = 0;
     }
 
     private void CheckVersion(int version)

@@ -13,6 +13,8 @@ public sealed class EntityMapTests : IDisposable
         Plain other = _world.Root.AddChild<Plain>();
         for (long id = 100; id <= 1000; id += 100) owner.AddChildWithId<Plain>(id);
         Plain mover = other.AddChild<Plain>(isFromPool: true);
+        Plain crowd = _world.Root.AddChild<Plain>();
+        var crowded = new Plain[40];
 
         void Round()
         {
@@ -29,6 +31,14 @@ public sealed class EntityMapTests : IDisposable
             first.Dispose();
             owner.RemoveComponent<TagB>();
             a.Dispose();
+            // An emptied map goes back to the pool and the next entity to need one takes it, so the crowd's next
+            // map is another, smaller one that has to grow.
+            for (int i = 0; i < crowded.Length; i++) crowded[i] = crowd.AddChild<Plain>(isFromPool: true);
+            foreach (Plain c in crowded) c.Dispose();
+            TagA tag = other.AddComponent<TagA>(isFromPool: true);
+            for (int i = 0; i < crowded.Length; i++) crowded[i] = crowd.AddChild<Plain>(isFromPool: true);
+            tag.Dispose();
+            foreach (Plain c in crowded) c.Dispose();
         }
 
         Round();
