@@ -124,7 +124,8 @@ public sealed class TruckTrack : Behaviour
     {
         if (endPoint is null) return;
         _scratch.Clear();
-        _scratch.AddRange(_truckQueue);
+        // A queue is no generic collection, so AddRange would walk it through a boxed enumerator.
+        foreach (Truck queued in _truckQueue) _scratch.Add(queued);
         for (int k = 0; k < _scratch.Count; k++)
         {
             Transform t = _scratch[k].Transform;
