@@ -29,6 +29,26 @@ public sealed class MoveStrategyTests
     }
 
     [Fact]
+    public void Moves_by_length_one_after_another_each_walk_their_own_steps()
+    {
+        using var host = new TestHost();
+        var scene = new BoardRunScene(host, [20], s_longBlocks);
+        scene.Initialize(new ListDataProvider(120));
+        var landings = new List<int>();
+        PointInfo? final = null;
+
+        // The second move starts from inside the first one's completion.
+        scene.Game.Move(12, null, _ => scene.Game.Move(4, (i, _) => landings.Add(i), p => final = p));
+        Assert.True(host.StepUntil(() => final is not null, 3000), "the second move did not complete");
+        (List<int> third, PointInfo? last) = scene.Move(13);
+
+        Assert.Equal([0, 1, 2, 3], landings);
+        Assert.Equal([2, 5, 8, 11, 12], third);
+        Assert.Equal(29, scene.Game.GetPointIndex());
+        Assert.Equal(last!.StandPosition, scene.Character.Transform.Position);
+    }
+
+    [Fact]
     public void A_run_never_skips_a_point_with_an_extra_behaviour_and_leaves_it_through_the_extra()
     {
         using var host = new TestHost();

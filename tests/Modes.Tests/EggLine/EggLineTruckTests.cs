@@ -61,28 +61,58 @@ public sealed class EggLineTruckTests
         EggLineScene scene = EggLineFlowTests.Started(data, out List<int> coins);
         Stock(scene, 6);
         TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
-        var startedOff = new HashSet<Truck>();
-        int leftWhileOneDroveIn = 0, mostLeaving = 0;
+        // Parked copies come back as later trucks, so a departure is a truck leaving that was not the frame before.
+        var leavingBefore = new HashSet<Truck>();
+        var leavingNow = new HashSet<Truck>();
+        int startedOff = 0, leftWhileOneDroveIn = 0, mostLeaving = 0;
 
         for (int f = 0; f < 60 * 20; f++)
         {
             // Read from the timelines themselves, not from the dispatcher's own flag.
             bool drivingIn = dispatcher.AllTrucks.Any(t => t.MoveInPlayer is { IsPlaying: true });
             host.Step();
-            int leaving = 0;
+            leavingNow.Clear();
             foreach (Truck truck in dispatcher.AllTrucks)
             {
                 if (truck.MoveOutPlayer is not { IsPlaying: true }) continue;
-                leaving++;
-                if (startedOff.Add(truck) && drivingIn) leftWhileOneDroveIn++;
+                leavingNow.Add(truck);
+                if (leavingBefore.Contains(truck)) continue;
+                startedOff++;
+                if (drivingIn) leftWhileOneDroveIn++;
             }
-            mostLeaving = Math.Max(mostLeaving, leaving);
+            mostLeaving = Math.Max(mostLeaving, leavingNow.Count);
+            (leavingBefore, leavingNow) = (leavingNow, leavingBefore);
         }
 
-        Assert.True(startedOff.Count >= 3, $"{startedOff.Count} trucks left");
+        Assert.True(startedOff >= 3, $"{startedOff} trucks left");
         Assert.Equal(0, leftWhileOneDroveIn);
         Assert.Equal(1, mostLeaving);
-        Assert.Equal(startedOff.Count, coins.Count);
+        Assert.Equal(startedOff, coins.Count);
+    }
+
+    [Fact]
+    public void A_truck_that_drove_off_is_parked_and_comes_back_as_a_new_empty_truck_at_the_back_of_the_queue()
+    {
+        using var host = new TestHost();
+        EggLineScene scene = EggLineFlowTests.Started(EggLineScene.SampleData(), out List<int> coins);
+        Stock(scene, 6);
+        TruckDispatcher dispatcher = scene.Controller.truckDispatcher!;
+        SceneObject template = dispatcher.truckTemplates[0].SceneObject;
+        Assert.True(host.StepUntil(() => dispatcher.HasTruckMoveOut, 600), "no truck left");
+        Truck leaving = dispatcher.AllTrucks.First(t => t.MoveOutPlayer is { IsPlaying: true });
+        int fleet = dispatcher.AllTrucks.Count;
+
+        Assert.True(host.StepUntil(() => !dispatcher.AllTrucks.Contains(leaving) || dispatcher.truckQueue.Trucks.Contains(leaving), 600));
+        host.StepUntil(() => dispatcher.truckQueue.Trucks.Contains(leaving), 600);
+
+        Assert.True(EngineObject.Exists(leaving));
+        Assert.Same(leaving, dispatcher.truckQueue.Trucks[^1]);
+        Assert.True(leaving.SceneObject.ActiveSelf);
+        Assert.Equal((TruckStatus.Moving, -1, 0, null), (leaving.Status, leaving.Index, leaving.LoadCount, leaving.Data));
+        Assert.Null(leaving.MoveOutPlayer);
+        Assert.Equal(fleet, dispatcher.AllTrucks.Count);
+        Assert.Equal(0, scene.Pool.CountPooled(template));
+        Assert.Single(coins);
     }
 
     [Fact]

@@ -112,6 +112,28 @@ public sealed class PopcornTests
     }
 
     [Fact]
+    public void A_lane_reuses_its_visit_record_and_the_last_visits_timelines_no_longer_reach_it()
+    {
+        using var host = new TestHost();
+        var data = new GameData();
+        data.PopCornGroupData.PrewarmCount = 8;
+        data.TruckData.GateCount = 1;
+        PopcornScene scene = Started(data, out List<int> coins, emitters: 0, lanes: 1);
+        TruckTrack lane = scene.Lanes[0];
+        Assert.True(host.StepUntil(() => coins.Count > 0, 900), "the first truck never paid");
+        DepartController first = lane.Visit!;
+        Assert.True(host.StepUntil(() => lane.Visit is { Current: DepartController.Stage.WaitingForPile } visit && visit.Truck != null, 900));
+
+        // The drive-off timeline of the finished visit runs again, markers and end included.
+        lane.moveOut!.Play();
+        host.Step(60 * 5);
+
+        Assert.Same(first, lane.Visit);
+        Assert.Equal(DepartController.Stage.WaitingForPile, lane.Visit!.Current);
+        Assert.Equal([8], coins);
+    }
+
+    [Fact]
     public void Two_loaded_lanes_leave_in_turn()
     {
         using var host = new TestHost();

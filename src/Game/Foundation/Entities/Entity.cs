@@ -17,8 +17,8 @@ public partial class Entity : DisposeObject, IPool
     private EntityStatus _status;
     private Entity? parent;
     private IScene? iScene;
-    private SortedDictionary<long, Entity>? children;
-    private SortedDictionary<long, Entity>? components;
+    private EntityMap? children;
+    private EntityMap? components;
 
     /// <summary>Identity of the current life; 0 before the first attachment to a scene and after disposal.</summary>
     public long InstanceId { get; set; }
@@ -65,10 +65,10 @@ public partial class Entity : DisposeObject, IPool
     public bool IsDisposed => InstanceId == 0;
 
     /// <summary>Children by ascending id; the map is taken from the pool when first asked for.</summary>
-    public SortedDictionary<long, Entity> Children => children ??= ObjectPool.Instance!.Fetch<SortedDictionary<long, Entity>>();
+    public EntityMap Children => children ??= ObjectPool.Instance!.Fetch<EntityMap>();
 
     /// <summary>Components by ascending type key; the map is taken from the pool when first asked for.</summary>
-    public SortedDictionary<long, Entity> Components => components ??= ObjectPool.Instance!.Fetch<SortedDictionary<long, Entity>>();
+    public EntityMap Components => components ??= ObjectPool.Instance!.Fetch<EntityMap>();
 
     public virtual string ViewName => GetType().FullName!;
 
@@ -155,7 +155,7 @@ public partial class Entity : DisposeObject, IPool
         ObjectPool.Instance!.Recycle(this);
     }
 
-    private static void DisposeAll(ref SortedDictionary<long, Entity>? map)
+    private static void DisposeAll(ref EntityMap? map)
     {
         if (map == null) return;
         foreach (Entity entity in map.Values) entity.Dispose();

@@ -183,16 +183,20 @@ public sealed class ItemStackBehaviour : Behaviour
         _runningAnimations.Add(animation);
         if (!_done.TryGetValue(animation, out Action? done))
         {
-            done = () =>
-            {
-                _runningAnimations.Remove(animation);
-                pool.Return(animation);
-            };
+            done = Completion(pool, animation);
             _done.Add(animation, done);
         }
         if (show) animation.Show(child, done);
         else animation.Hide(child, done);
     }
+
+    // A method of its own: a lambda in Start would have the compiler make its captured state on every call,
+    // found or not.
+    private Action Completion(Pool<IItemAnimation> pool, IItemAnimation animation) => () =>
+    {
+        _runningAnimations.Remove(animation);
+        pool.Return(animation);
+    };
 
     private Pool<IItemAnimation> RequirePool() =>
         _pool ?? throw new InvalidOperationException($"ItemStackBehaviour on '{Name}' is used before Initialize");

@@ -40,6 +40,11 @@ public class ParkourGame : Behaviour
     private bool _initialized;
     private readonly Action<int, PointInfo> _onCreatePoint;
 
+    // The step list of a move by length is the game's own (its strategy is made here and handed to no one), so the
+    // next such move refills it once the last has ended; while one is under way a new move gets a list of its own.
+    private readonly List<StepInfo> _ownSteps = new();
+    private bool _ownStepsBusy;
+
     public ParkourGame() => _onCreatePoint = OnCreatePoint;
 
     public Character? Character => _character;
@@ -101,7 +106,8 @@ public class ParkourGame : Behaviour
 
     public void Move(int step, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback)
     {
-        List<StepInfo> steps = CalculateStepInfos(step);
+        List<StepInfo> steps = _ownStepsBusy ? new List<StepInfo>(Math.Max(0, step)) : _ownSteps;
+        FillStepInfos(step, steps);
         Move(steps, stepCallback, callback, CreateMoveStrategy(steps));
     }
 
@@ -125,8 +131,10 @@ public class ParkourGame : Behaviour
         FillMoveStrategyData(moveStrategy, stepInfos, start);
         Character character = _character;
         CameraController? cameras = cameraController;
+        if (stepInfos == _ownSteps) _ownStepsBusy = true;
         _character.Move(moveStrategy, start, stepCallback, final =>
         {
+            if (stepInfos == _ownSteps) _ownStepsBusy = false;
             character.CharacterAnimation?.PlayIdleAnim();
             character.Turn2Player();
             cameras?.SwitchIdleCamera();
@@ -192,7 +200,14 @@ public class ParkourGame : Behaviour
     internal List<StepInfo> CalculateStepInfos(int step)
     {
         var list = new List<StepInfo>(Math.Max(0, step));
-        if (step <= 0 || terrainController is null) return list;
+        FillStepInfos(step, list);
+        return list;
+    }
+
+    private void FillStepInfos(int step, List<StepInfo> list)
+    {
+        list.Clear();
+        if (step <= 0 || terrainController is null) return;
         int block = terrainController.CurrentIndex;
         int point = _pointIndex;
         for (int i = 0; i < step; i++)
@@ -208,7 +223,6 @@ public class ParkourGame : Behaviour
             }
             list.Add(new StepInfo(block, point));
         }
-        return list;
     }
 
     internal static IMoveStrategy CreateMoveStrategy(List<StepInfo> stepInfos) => stepInfos.Count switch

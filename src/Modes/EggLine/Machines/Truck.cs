@@ -36,6 +36,20 @@ public sealed class Truck : Unit
     private bool _warnedEmpty;
     private int _loaded;
 
+    // A parked copy comes back for a later truck, so each drive's callbacks are made once and armed with the
+    // life they belong to: one that arrives after the truck was parked does nothing to its next life.
+    private int _life = 1;
+    private int _moveInLife;
+    private int _moveOutLife;
+    private Action? _moveInCallback;
+    private string _stopMarker = "";
+    private string _bindingsFor = "";
+    private readonly string[] _bindings = new string[TruckDispatcher.TrackCount];
+    private Action<string, string>? _onNotify;
+    private Action<StopState>? _onMovedIn;
+    private Action<StopState>? _onMovedOut;
+    private Action? _onLoaded;
+
     public TruckData? Data { get; set; }
 
     public TruckStatus Status => _status;
@@ -57,9 +71,15 @@ public sealed class Truck : Unit
         _index = index;
         _truckDispatcher = dispatcher;
         _storageRack = rack;
+        _stopMarker = index is >= 0 and < TruckDispatcher.TrackCount ? StopMarkers[index] : string.Format("index{0}", index);
+        if (_bindingsFor != trackName)
+        {
+            for (int k = 0; k < _bindings.Length; k++) _bindings[k] = string.Format("{0}{1}", trackName, k);
+            _bindingsFor = trackName;
+        }
         for (int k = 0; k < TruckDispatcher.TrackCount; k++)
         {
-            string binding = string.Format("{0}{1}", trackName, k);
+            string binding = _bindings[k];
             Transform? bound = k == index ? MoveRoot : null;
             if (moveIn.TryGetTrack(binding, out _)) moveIn.SetGenericBinding(binding, bound);
             if (moveOut.TryGetTrack(binding, out _)) moveOut.SetGenericBinding(binding, bound);
@@ -74,17 +94,10 @@ public sealed class Truck : Unit
         if (_moveInPlayer is not { } player || _truckDispatcher is not { } dispatcher) return;
         dispatcher.BeginMoveIn(this);
         if (moveInClip is not null) audioSource?.PlayOneShot(moveInClip);
-        string dock = string.Format("index{0}", _index);
-        player.OnNotify((name, _) =>
-        {
-            if (name == dock) player.Stop();
-        });
-        player.Play(_ =>
-        {
-            _status = TruckStatus.Ready;
-            dispatcher.EndMoveIn(this);
-            callback?.Invoke();
-        });
+        _moveInLife = _life;
+        _moveInCallback = callback;
+        player.OnNotify(_onNotify ??= OnNotify);
+        player.Play(_onMovedIn ??= MovedIn);
         player.SetSpeed(Speed);
     }
 
@@ -94,16 +107,9 @@ public sealed class Truck : Unit
         dispatcher.SetTruckMoveOut(this);
         if (Data is { } data) dispatcher.CollectTruck(data);
         if (moveOutClip is not null) audioSource?.PlayOneShot(moveOutClip);
-        string exit = string.Format("index{0}", _index);
-        player.OnNotify((name, _) =>
-        {
-            if (name == exit) player.Stop();
-        });
-        player.Play(_ =>
-        {
-            dispatcher.Recycle(this);
-            dispatcher.SetTruckMoveOut(null);
-        });
+        _moveOutLife = _life;
+        player.OnNotify(_onNotify ??= OnNotify);
+        player.Play(_onMovedOut ??= MovedOut);
         _baseSpeed = DriveSpeed(player.Duration, Data?.Duration ?? 0f);
         player.SetSpeed(Speed);
     }
@@ -163,7 +169,7 @@ public sealed class Truck : Unit
         if (rack.RealCount < data.Capacity) return;
         rack.Free(data.Capacity);
         _status = TruckStatus.Loading;
-        if (stackObjBehaviour is { } view) view.SetCount(data.Capacity, true, OnLoaded);
+        if (stackObjBehaviour is { } view) view.SetCount(data.Capacity, true, _onLoaded ??= OnLoaded);
         else
         {
             _loaded = data.Capacity;
@@ -174,6 +180,57 @@ public sealed class Truck : Unit
     private void OnLoaded()
     {
         if (_status == TruckStatus.Loading) _status = TruckStatus.LoadDone;
+    }
+
+    /// <summary>
+    /// Ends this truck's life before its copy is parked for a later truck: the load view is cleared, as when a
+    /// truck is destroyed, and the copy starts its next life as a new truck in the queue.
+    /// </summary>
+    internal void Retire()
+    {
+        stackObjBehaviour?.SetCount(0, false);
+        _life++;
+        _moveInLife = _moveOutLife = 0;
+        _moveInCallback = null;
+        _storageRack = null;
+        _moveInPlayer = _moveOutPlayer = null;
+        _truckDispatcher = null;
+        _status = TruckStatus.Moving;
+        _index = -1;
+        _baseSpeed = 1f;
+        _extraSpeed = 0f;
+        _warnedEmpty = false;
+        _loaded = 0;
+        Data = null;
+    }
+
+    private static readonly string[] StopMarkers = ["index0", "index1", "index2"];
+
+    // The move-in stops at the dock marker of the truck's track, the move-out at the exit marker of the same name.
+    private void OnNotify(string name, string _)
+    {
+        if (name != _stopMarker) return;
+        if (_moveInLife == _life && _moveInPlayer is { IsPlaying: true } moveIn) moveIn.Stop();
+        else if (_moveOutLife == _life && _moveOutPlayer is { IsPlaying: true } moveOut) moveOut.Stop();
+    }
+
+    private void MovedIn(StopState _)
+    {
+        if (_moveInLife != _life || _truckDispatcher is not { } dispatcher) return;
+        _moveInLife = 0;
+        _status = TruckStatus.Ready;
+        dispatcher.EndMoveIn(this);
+        Action? callback = _moveInCallback;
+        _moveInCallback = null;
+        callback?.Invoke();
+    }
+
+    private void MovedOut(StopState _)
+    {
+        if (_moveOutLife != _life || _truckDispatcher is not { } dispatcher) return;
+        _moveOutLife = 0;
+        dispatcher.Recycle(this);
+        dispatcher.SetTruckMoveOut(null);
     }
 
     protected override void OnDestroy() => stackObjBehaviour?.SetCount(0, false);

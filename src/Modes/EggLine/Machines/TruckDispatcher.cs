@@ -78,7 +78,14 @@ public sealed class TruckDispatcher : Unit
         _movingIn.Remove(truck);
         if (truck.MoveInPlayer is { } moveIn) _moveInPool?.Return(moveIn);
         if (truck.MoveOutPlayer is { } moveOut) _moveOutPool?.Return(moveOut);
-        truck.SceneObject.Destroy();
+        // With the truck template registered in the line's pool the copy is parked for the queue's next truck;
+        // otherwise it is destroyed.
+        if (PipelineGameController?.pool is { } pool && pool.IsSpawned(truck.SceneObject))
+        {
+            truck.Retire();
+            pool.Recycle(truck.SceneObject);
+        }
+        else truck.SceneObject.Destroy();
     }
 
     internal void BeginMoveIn(Truck truck) => _movingIn.Add(truck);
@@ -113,7 +120,10 @@ public sealed class TruckDispatcher : Unit
     private Truck NewTruck()
     {
         Truck template = truckTemplates[0];
-        SceneObject obj = template.SceneObject.Clone(template.Transform.Position, template.Transform.Rotation, Transform);
+        SceneObject obj = PipelineGameController?.pool is { } pool
+            ? pool.Spawn(template.SceneObject, Transform, Transform.InverseTransformPoint(template.Transform.Position),
+                Quaternion.Inverse(Transform.Rotation) * template.Transform.Rotation)
+            : template.SceneObject.Clone(template.Transform.Position, template.Transform.Rotation, Transform);
         Truck truck = obj.GetComponent<Truck>()!;
         // The load view is the copy's own, whatever the copied field held.
         truck.stackObjBehaviour = obj.GetComponentInChildren<StackObjBehaviour>(true) ?? truck.stackObjBehaviour;

@@ -53,8 +53,9 @@ public sealed class EggLineScene
         scene.BuildTrucks(t);
         controller.producerGroup = new SceneObject("ProducerGroup", t).AddComponent<ProducerGroup>();
         controller.upgradeTimelines = [LineTimelines.Create("LevelUp2", t, 1.0)];
-        // Registered, as a pool's start-up list would: eggs, boxes and splashes go back to the pool, not away.
-        foreach (SceneObject template in new[] { egg.SceneObject, box.SceneObject, scene.Broken.srcObj!, scene.BoxBroken.srcObj! })
+        // Registered, as a pool's start-up list would: eggs, boxes, splashes and trucks go back to the pool, not away.
+        SceneObject truck = controller.truckDispatcher!.truckTemplates[0].SceneObject;
+        foreach (SceneObject template in new[] { egg.SceneObject, box.SceneObject, scene.Broken.srcObj!, scene.BoxBroken.srcObj!, truck })
             controller.pool.CreatePool(template, 0);
         return scene;
     }

@@ -21,19 +21,42 @@ public sealed class DepartController
         Done,
     }
 
-    private readonly Player? _moveIn;
-    private readonly Player? _moveOut;
-    private readonly PopCornGroup? _popCornGroup;
-    private readonly TruckData _data;
-    private readonly Action<bool> _moveOutAction;
-    private readonly Action<int>? _collectAction;
-    private readonly Action _done;
+    private readonly Action<StopState> _movedIn;
+    private readonly Action<string, string> _moveOutNotify;
+    private readonly Action<StopState> _movedOut;
+    private readonly Action _loaded;
+    private Player? _moveIn;
+    private Player? _moveOut;
+    private PopCornGroup? _popCornGroup;
+    private TruckData _data = null!;
+    private Action<bool> _moveOutAction = null!;
+    private Action<int>? _collectAction;
+    private Action _done = null!;
     private bool _cancelled;
     private float _speed = 1f;
+
+    // A lane reuses its record for every visit. Each callback is armed with the visit it belongs to, so one that
+    // arrives after its visit ended (or after the record moved on to the next) does nothing.
+    private int _visit;
+    private int _moveInVisit;
+    private int _loadVisit;
+    private int _moveOutVisit;
 
     public DepartController(Player? moveIn, Player? moveOut, Truck truck, PopCornGroup? popCornGroup, TruckData data,
         Action<bool> moveOutAction, Action<int>? collectAction, Action done)
     {
+        _movedIn = MovedIn;
+        _moveOutNotify = MoveOutNotify;
+        _movedOut = MovedOut;
+        _loaded = Loaded;
+        Begin(moveIn, moveOut, truck, popCornGroup, data, moveOutAction, collectAction, done);
+    }
+
+    /// <summary>Starts the record over for a new visit, at <see cref="Stage.DrivingIn"/>.</summary>
+    public void Begin(Player? moveIn, Player? moveOut, Truck truck, PopCornGroup? popCornGroup, TruckData data,
+        Action<bool> moveOutAction, Action<int>? collectAction, Action done)
+    {
+        _visit++;
         _moveIn = moveIn;
         _moveOut = moveOut;
         Truck = truck;
@@ -42,11 +65,14 @@ public sealed class DepartController
         _moveOutAction = moveOutAction;
         _collectAction = collectAction;
         _done = done;
+        _cancelled = false;
+        _speed = 1f;
+        Current = Stage.DrivingIn;
     }
 
-    public Truck Truck { get; }
+    public Truck Truck { get; private set; } = null!;
 
-    public Stage Current { get; private set; } = Stage.DrivingIn;
+    public Stage Current { get; private set; }
 
     public bool Wait4MoveOut => Current == Stage.Loaded;
 
@@ -65,10 +91,8 @@ public sealed class DepartController
             return;
         }
         Dock(_moveIn);
-        _moveIn.Play(_ =>
-        {
-            if (!_cancelled) Current = Stage.WaitingForPile;
-        });
+        _moveInVisit = _visit;
+        _moveIn.Play(_movedIn);
         _moveIn.SetSpeed(_speed);
     }
 
@@ -78,7 +102,8 @@ public sealed class DepartController
         // Test and take in one step: another lane's truck must not take the same load.
         if (!_popCornGroup.TryTake(_data.Capacity)) return;
         Current = Stage.Loading;
-        if (Truck.itemStackBehaviour is { } load) load.SetCountWithAnim(_data.Capacity, Loaded);
+        _loadVisit = _visit;
+        if (Truck.itemStackBehaviour is { } load) load.SetCountWithAnim(_data.Capacity, _loaded);
         else Loaded();
     }
 
@@ -94,19 +119,38 @@ public sealed class DepartController
             return;
         }
         Dock(_moveOut);
-        _moveOut.OnNotify((name, _) =>
-        {
-            if (name == "CollectCoin" && !_cancelled) _collectAction?.Invoke(_data.Capacity);
-        });
-        _moveOut.Play(_ => Finish());
+        _moveOutVisit = _visit;
+        _moveOut.OnNotify(_moveOutNotify);
+        _moveOut.Play(_movedOut);
         _moveOut.SetSpeed(_speed);
     }
 
     public void Cancel() => _cancelled = true;
 
+    private void MovedIn(StopState _)
+    {
+        if (_moveInVisit != _visit) return;
+        _moveInVisit = 0;
+        if (!_cancelled) Current = Stage.WaitingForPile;
+    }
+
     private void Loaded()
     {
+        if (_loadVisit != _visit) return;
+        _loadVisit = 0;
         if (!_cancelled && Current == Stage.Loading) Current = Stage.Loaded;
+    }
+
+    private void MoveOutNotify(string name, string _)
+    {
+        if (_moveOutVisit == _visit && name == "CollectCoin" && !_cancelled) _collectAction?.Invoke(_data.Capacity);
+    }
+
+    private void MovedOut(StopState _)
+    {
+        if (_moveOutVisit != _visit) return;
+        _moveOutVisit = 0;
+        Finish();
     }
 
     private void Finish()

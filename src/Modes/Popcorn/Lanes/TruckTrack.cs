@@ -30,6 +30,8 @@ public sealed class TruckTrack : Behaviour
     private Action? _visitDone;
     private bool _reached;
     private DepartController? _curDepartController;
+    private DepartController? _spareVisit;
+    private Action<int>? _collect;
     private int _index;
     private TruckData? _data;
     private float _timelineSpeed = 1f;
@@ -70,23 +72,39 @@ public sealed class TruckTrack : Behaviour
         {
             Truck truck = _truckQueue.Dequeue();
             _reached = false;
-            _curDepartController = new DepartController(moveIn, moveOut, truck, popCornGroup, _data, _moveOutAction!,
-                _truckManager!.Controller is { } controller ? controller.CollectCoin : null, _visitDone!);
+            Action<int>? collect = null;
+            if (_truckManager!.Controller is { } controller)
+                collect = _collect?.Target == controller ? _collect : _collect = controller.CollectCoin;
+            if (_spareVisit is { } visit)
+            {
+                _spareVisit = null;
+                visit.Begin(moveIn, moveOut, truck, popCornGroup, _data, _moveOutAction!, collect, _visitDone!);
+                _curDepartController = visit;
+            }
+            else
+            {
+                _curDepartController = new DepartController(moveIn, moveOut, truck, popCornGroup, _data, _moveOutAction!, collect, _visitDone!);
+            }
             _curDepartController.SetSpeed(_timelineSpeed);
             _curDepartController.MoveIn();
             TopUp();
             MoveQueue();
         }
-        else if (_curDepartController is { Wait4MoveOut: true } visit && _canMoveOut!())
+        else if (_curDepartController is { Wait4MoveOut: true } waiting && _canMoveOut!())
         {
-            visit.MoveOut();
+            waiting.MoveOut();
         }
         _curDepartController?.Step();
     }
 
+    // The finished record is kept for the next visit: a record per docking truck was the lane's only garbage.
     private void VisitDone()
     {
-        if (_curDepartController is { } visit) _recycleAction?.Invoke(visit.Truck);
+        if (_curDepartController is { } visit)
+        {
+            _recycleAction?.Invoke(visit.Truck);
+            _spareVisit = visit;
+        }
         _curDepartController = null;
     }
 
@@ -106,7 +124,8 @@ public sealed class TruckTrack : Behaviour
     {
         if (endPoint is null) return;
         _scratch.Clear();
-        _scratch.AddRange(_truckQueue);
+        // A queue is no generic collection, so AddRange would walk it through a boxed enumerator.
+        foreach (Truck queued in _truckQueue) _scratch.Add(queued);
         for (int k = 0; k < _scratch.Count; k++)
         {
             Transform t = _scratch[k].Transform;

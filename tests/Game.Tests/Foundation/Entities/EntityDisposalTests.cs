@@ -147,10 +147,10 @@ public sealed class EntityDisposalTests : IDisposable
     [Fact]
     public void Emptied_maps_go_back_to_the_pool_and_are_reused()
     {
-        ObjectPool.Pool maps = ObjectPool.Instance!.GetPool(typeof(SortedDictionary<long, Entity>));
+        ObjectPool.Pool maps = ObjectPool.Instance!.GetPool(typeof(EntityMap));
         Plain owner = _world.Root.AddChild<Plain>();
         Plain child = owner.AddChild<Plain>();
-        SortedDictionary<long, Entity> map = owner.Children;
+        EntityMap map = owner.Children;
 
         child.Dispose();
 

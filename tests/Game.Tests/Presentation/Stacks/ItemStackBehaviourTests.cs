@@ -21,6 +21,31 @@ public sealed class ItemStackBehaviourTests
     private static SceneObject Child(ItemStackBehaviour stack, int i) => stack.Transform.GetChild(i)!.SceneObject;
 
     [Fact]
+    public void A_warm_stack_counts_up_and_down_with_animation_without_allocating()
+    {
+        using var host = new TestHost();
+        ItemStackBehaviour stack = MakeStack(8, 0);
+        int ended = 0;
+        Action end = () => ended++;
+        void Cycle()
+        {
+            stack.SetCountWithAnim(8, end);
+            host.Step(40, Dt);
+            stack.SetCountWithAnim(0, end);
+            host.Step(40, Dt);
+        }
+
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, ended);
+        Assert.Equal(0, stack.CurCount);
+    }
+
+    [Fact]
     public void Initialize_shows_the_first_children_and_an_animated_growth_pops_the_rest_in_one_by_one()
     {
         using var host = new TestHost();
