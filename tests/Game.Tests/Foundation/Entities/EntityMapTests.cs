@@ -1,5 +1,11 @@
 namespace Game.Tests;
 
+// Entity maps borrow their arrays from pools that every test thread shares: counting allocations is only fair when no
+// other test runs at the same time.
+[CollectionDefinition(nameof(EntityMapTests), DisableParallelization = true)]
+public sealed class EntityMapAllocationCollection;
+
+[Collection(nameof(EntityMapTests))]
 public sealed class EntityMapTests : IDisposable
 {
     private readonly FoundationWorld _world = new();
