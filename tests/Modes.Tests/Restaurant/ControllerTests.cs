@@ -22,7 +22,7 @@ public sealed class ControllerTests
         rig.Manager.StartGame();
         rig.Manager.Speed = 2;
         var progress = new Recorder();
-        Task wait = rig.Manager.WaitForSeconds(2, progress);
+        Task wait = rig.Manager.WaitForSeconds(2, progress).AsTask();
 
         host.Step(25, Frame);
         Assert.False(wait.IsCompleted);
@@ -56,9 +56,9 @@ public sealed class ControllerTests
         RestaurantRig rig = RestaurantRig.Build();
         rig.Manager.StartGame();
         using var source = new CancellationTokenSource();
-        Task wait = rig.Manager.WaitForSeconds(0.1f, null, FramePhase.Update, source.Token);
+        Task wait = rig.Manager.WaitForSeconds(0.1f, null, FramePhase.Update, source.Token).AsTask();
         source.Cancel();
-        Task paused = rig.Manager.WaitForSeconds(0.1f);
+        Task paused = rig.Manager.WaitForSeconds(0.1f).AsTask();
         rig.Manager.PauseGame();
         host.Step(2, Frame);
         Assert.True(wait.IsCanceled);
