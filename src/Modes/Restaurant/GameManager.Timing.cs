@@ -28,7 +28,14 @@ public sealed partial class GameManager
         CancellationToken token = default, bool cancelImmediately = false)
     {
         if (timing != FramePhase.Update) return new ValueTask(WaitAtPhase(duration, progress, timing, token));
-        return StartGameWait(duration, progress, null, token);
+        return StartGameWait(duration, progress, null, token, default);
+    }
+
+    /// <summary>The same in the update, ended by either token: no linked source to make and dispose.</summary>
+    public ValueTask WaitForSeconds(float duration, IProgress<float>? progress, CancellationToken token, CancellationToken other)
+    {
+        if (other.IsCancellationRequested) return ValueTask.FromCanceled(other);
+        return StartGameWait(duration, progress, null, token, other);
     }
 
     /// <summary>
@@ -38,16 +45,17 @@ public sealed partial class GameManager
     public ValueTask WaitForCondition(Func<bool> condition, float interval, CancellationToken token = default)
     {
         if (condition()) return default;
-        return StartGameWait(interval, null, condition, token);
+        return StartGameWait(interval, null, condition, token, default);
     }
 
-    private ValueTask StartGameWait(float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token)
+    private ValueTask StartGameWait(float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token,
+        CancellationToken other)
     {
         if (token.IsCancellationRequested) return ValueTask.FromCanceled(token);
         if (DestroyCancellation.IsCancellationRequested) return ValueTask.FromCanceled(DestroyCancellation);
         if (!_waitsStepping) StartSteppingWaits();
         GameWait wait = _freeWaits.Count > 0 ? _freeWaits.Pop() : new GameWait(this);
-        wait.Start(duration, progress, until, token);
+        wait.Start(duration, progress, until, token, other);
         // A wait begun after this frame's step, or during it, is first stepped in the next frame, as any frame wait.
         wait.Deferred = _steppingWaits || _waitsSteppedFrame == Time.FrameCount;
         wait.Count();
@@ -64,7 +72,7 @@ public sealed partial class GameManager
         CancellationToken stop = linked?.Token ?? DestroyCancellation;
         stop.ThrowIfCancellationRequested();
         var wait = new GameWait(this);
-        wait.Start(duration, progress, null, default);
+        wait.Start(duration, progress, null, default, default);
         wait.Count();
         await FrameTasks.WaitUntil(wait.Step, timing, stop);
     }
@@ -110,6 +118,7 @@ public sealed partial class GameManager
                 if (!wait.IsPending(version)) continue;
                 if (wait.Deferred) wait.Deferred = false;
                 else if (wait.Token.IsCancellationRequested) wait.Cancel(wait.Token);
+                else if (wait.Other.IsCancellationRequested) wait.Cancel(wait.Other);
                 else if (DestroyCancellation.IsCancellationRequested) wait.Cancel(DestroyCancellation);
                 else
                 {
@@ -162,13 +171,15 @@ public sealed partial class GameManager
 
         public short Version { get; private set; }
         public CancellationToken Token { get; private set; }
+        public CancellationToken Other { get; private set; }
         public bool Deferred { get; set; }
 
         /// <summary>The step as a frame wait's condition, for the waits that keep one.</summary>
         public Func<bool> Step { get; }
 
-        public void Start(float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token)
+        public void Start(float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token, CancellationToken other)
         {
+            Other = other;
             _duration = duration;
             _remaining = duration;
             _progress = progress;
@@ -262,7 +273,7 @@ public sealed partial class GameManager
             // Handed back once its outcome is read: the next wait reuses it under a new version.
             Version++;
             _error = null;
-            Token = default;
+            Token = Other = default;
             _manager._freeWaits.Push(this);
             if (error is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(error);
         }

@@ -98,12 +98,10 @@ public sealed class CashRegister : DepartmentWithLevel
         ProgressBar? bar = index >= 0 && index < orderBar.Length ? orderBar[index] : null;
         bar?.Show();
         GetCashier(index)?.PlayIdleOrder();
-        IProgress<float>? progress = bar is null ? null : new Progress(bar);
-        using CancellationTokenSource? linked = token.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(source.Token, token) : null;
+        IProgress<float>? progress = bar is null ? null : ProgressOf(index, bar);
         try
         {
-            await manager.WaitForSeconds(manager.GameData?.CashRegisterData.CheckDuration ?? 0, progress, FramePhase.Update,
-                linked?.Token ?? source.Token);
+            await manager.WaitForSeconds(manager.GameData?.CashRegisterData.CheckDuration ?? 0, progress, source.Token, token);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested && !source.IsCancellationRequested)
         {
@@ -121,8 +119,19 @@ public sealed class CashRegister : DepartmentWithLevel
         else callback?.Invoke();
     }
 
+    // One reporter per slot, made on the slot's first order.
+    private Progress?[] _progress = [];
+
+    private Progress ProgressOf(int index, ProgressBar bar)
+    {
+        if (_progress.Length != orderBar.Length) Array.Resize(ref _progress, orderBar.Length);
+        return _progress[index] is { Bar: var known } kept && known == bar ? kept : _progress[index] = new Progress(bar);
+    }
+
     private sealed class Progress(ProgressBar bar) : IProgress<float>
     {
+        public ProgressBar Bar => bar;
+
         public void Report(float value) => bar.FillAmount = value;
     }
 }

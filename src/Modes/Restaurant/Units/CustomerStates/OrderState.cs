@@ -19,8 +19,24 @@ public sealed class OrderState : ACustomerBaseState
     private Hall? _reservedHall;
     private int _visit;
     private readonly Func<bool> _hasSpace;
+    // Made once: a customer orders many times over its pooled life.
+    private readonly Action _onArrived;
+    private readonly Action _onFaced;
+    private readonly Action _onChecked;
+    private int _sequenceVisit;
+    private bool _checked;
 
-    public OrderState() => _hasSpace = () => GameManager?.Hall is not { } hall || hall.GetSpaceCount() > 0;
+    public OrderState()
+    {
+        _hasSpace = () => GameManager?.Hall is not { } hall || hall.GetSpaceCount() > 0;
+        _onArrived = () => Customer.AnimController?.WaitOrder();
+        _onFaced = () =>
+        {
+            _sequence = default;
+            if (_sequenceVisit == _visit) Order(_sequenceVisit, _cancellationTokenSource!.Token).Forget();
+        };
+        _onChecked = () => _checked = true;
+    }
 
     public override void OnEnter()
     {
@@ -34,15 +50,11 @@ public sealed class OrderState : ACustomerBaseState
         Customer.Walk();
         Face(t, target);
         Vector3 cashier = counter?.GetCashier(_slot)?.Transform.Position ?? target + t.Forward;
-        int visit = _visit;
+        _sequenceVisit = _visit;
         _sequence = Tweens.Sequence()
-            .Append(Tweens.Move(t, target, 0.75f).OnComplete(() => Customer.AnimController?.WaitOrder()))
+            .Append(Tweens.Move(t, target, 0.75f).OnComplete(_onArrived))
             .Append(Tweens.LookAt(t, cashier, 0.2f, AxisConstraint.Y))
-            .AppendCallback(() =>
-            {
-                _sequence = default;
-                if (visit == _visit) Order(visit, _cancellationTokenSource.Token).Forget();
-            });
+            .AppendCallback(_onFaced);
     }
 
     public override void OnExit()
@@ -92,15 +104,15 @@ public sealed class OrderState : ACustomerBaseState
         {
             if (manager.CashRegister is { IsLogicStarted: true } counter)
             {
-                bool done = false;
+                _checked = false;
                 try
                 {
-                    await counter.Order(_slot, () => done = true, token);
+                    await counter.Order(_slot, _onChecked, token);
                 }
                 catch (OperationCanceledException) when (!token.IsCancellationRequested)
                 {
                 }
-                if (done)
+                if (_checked)
                 {
                     if (visit == _visit) Customer.FoundSeat = true;
                     return;
