@@ -48,19 +48,46 @@ public sealed partial class GameManager
         return StartGameWait(interval, null, condition, token, default);
     }
 
+    /// <summary>Ends at the update of the frame that comes <paramref name="frames"/> frames after this one, paused or not.</summary>
+    public ValueTask WaitFrames(int frames, CancellationToken token = default)
+    {
+        if (token.IsCancellationRequested) return ValueTask.FromCanceled(token);
+        if (frames <= 0) return default;
+        return StartWait(WaitKind.Frames, frames, null, null, token, default);
+    }
+
+    /// <summary>Checks <paramref name="condition"/> at each update from the next one on, paused or not, and ends when it holds.</summary>
+    public ValueTask WaitUntil(Func<bool> condition, CancellationToken token = default) =>
+        StartWait(WaitKind.Until, 0, null, condition, token, default);
+
+    /// <summary>Ends at the update of the first later frame by which this many seconds of engine time have passed.</summary>
+    public ValueTask WaitEngineSeconds(float seconds, CancellationToken token = default) =>
+        StartWait(WaitKind.EngineSeconds, seconds > 0f ? seconds : 0f, null, null, token, default);
+
     private ValueTask StartGameWait(float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token,
+        CancellationToken other) => StartWait(WaitKind.GameSeconds, duration, progress, until, token, other);
+
+    private ValueTask StartWait(WaitKind kind, float amount, IProgress<float>? progress, Func<bool>? until, CancellationToken token,
         CancellationToken other)
     {
         if (token.IsCancellationRequested) return ValueTask.FromCanceled(token);
         if (DestroyCancellation.IsCancellationRequested) return ValueTask.FromCanceled(DestroyCancellation);
         if (!_waitsStepping) StartSteppingWaits();
         GameWait wait = _freeWaits.Count > 0 ? _freeWaits.Pop() : new GameWait(this);
-        wait.Start(duration, progress, until, token, other);
+        wait.Start(kind, amount, progress, until, token, other);
         // A wait begun after this frame's step, or during it, is first stepped in the next frame, as any frame wait.
         wait.Deferred = _steppingWaits || _waitsSteppedFrame == Time.FrameCount;
-        wait.Count();
+        if (kind == WaitKind.GameSeconds) wait.Count();
         _gameWaits.Add((wait, wait.Version));
         return new ValueTask(wait, wait.Version);
+    }
+
+    private enum WaitKind
+    {
+        GameSeconds,
+        Frames,
+        Until,
+        EngineSeconds,
     }
 
     // The rare waits at another phase than the update keep a frame wait of their own.
@@ -72,7 +99,7 @@ public sealed partial class GameManager
         CancellationToken stop = linked?.Token ?? DestroyCancellation;
         stop.ThrowIfCancellationRequested();
         var wait = new GameWait(this);
-        wait.Start(duration, progress, null, default, default);
+        wait.Start(WaitKind.GameSeconds, duration, progress, null, default, default);
         wait.Count();
         await FrameTasks.WaitUntil(wait.Step, timing, stop);
     }
@@ -152,6 +179,8 @@ public sealed partial class GameManager
     private sealed class GameWait : IValueTaskSource
     {
         private readonly GameManager _manager;
+        private WaitKind _kind;
+        private int _startFrame;
         private float _duration;
         private IProgress<float>? _progress;
         private Func<bool>? _until;
@@ -177,8 +206,13 @@ public sealed partial class GameManager
         /// <summary>The step as a frame wait's condition, for the waits that keep one.</summary>
         public Func<bool> Step { get; }
 
-        public void Start(float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token, CancellationToken other)
+        public void Start(WaitKind kind, float duration, IProgress<float>? progress, Func<bool>? until, CancellationToken token,
+            CancellationToken other)
         {
+            _kind = kind;
+            _startFrame = Time.FrameCount;
+            // Engine times are sums of float steps, a few millionths short of the sum asked for.
+            if (kind == WaitKind.EngineSeconds) duration -= 1e-5f;
             Other = other;
             _duration = duration;
             _remaining = duration;
@@ -206,6 +240,15 @@ public sealed partial class GameManager
         /// <summary>One frame of the wait: true when it has ended.</summary>
         public bool TryStep()
         {
+            switch (_kind)
+            {
+                case WaitKind.Frames: return Time.FrameCount - _startFrame >= _duration;
+                case WaitKind.Until: return _until!();
+                case WaitKind.EngineSeconds:
+                    if (Time.FrameCount <= _startFrame) return false;
+                    _remaining -= Time.DeltaTime;
+                    return _remaining <= 0;
+            }
             if (_done && _until is { } until && !until())
             {
                 _done = false;

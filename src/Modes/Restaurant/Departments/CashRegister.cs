@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Player = TimelinePlayer.TimelinePlayer;
 
@@ -92,7 +93,8 @@ public sealed class CashRegister : DepartmentWithLevel
     /// Shows the slot's bar while the order takes <c>CheckDuration</c> game seconds, then calls back. Stopping the
     /// counter, or the customer's own <paramref name="token"/>, ends it without a call back.
     /// </summary>
-    public async Task Order(int index, Action? callback, CancellationToken token = default)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    public async ValueTask Order(int index, Action? callback, CancellationToken token = default)
     {
         if (GameManager is not { } manager || _cancellationTokenSource is not { } source) return;
         ProgressBar? bar = index >= 0 && index < orderBar.Length ? orderBar[index] : null;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 
 namespace RestaurantTycoon;
@@ -28,7 +29,8 @@ public sealed class EatingState : ACustomerBaseState, IProgress<float>
         if (_progressBar is { } bar) bar.FillAmount = value;
     }
 
-    private async Task Eat(CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Eat(CancellationToken token)
     {
         if (GameManager is not { } manager) return;
         Customer.AnimController?.Eat();

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Randomness;
 using Engine.Tweening;
@@ -75,7 +76,8 @@ public sealed class OrderState : ACustomerBaseState
         _slot = -1;
     }
 
-    private async Task Order(int visit, CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Order(int visit, CancellationToken token)
     {
         if (GameManager is not { } manager) return;
         await manager.WaitForCondition(_hasSpace, 1f, token);
@@ -98,7 +100,8 @@ public sealed class OrderState : ACustomerBaseState
     /// The cashier's check. A level-up stops the counter and drops the check under way without calling back; the
     /// customer then waits for the counter to run again and is checked anew instead of standing there for ever.
     /// </summary>
-    private async Task Check(GameManager manager, int visit, CancellationToken token)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Check(GameManager manager, int visit, CancellationToken token)
     {
         while (visit == _visit && !token.IsCancellationRequested)
         {
@@ -118,7 +121,7 @@ public sealed class OrderState : ACustomerBaseState
                     return;
                 }
             }
-            await FrameTasks.NextFrame(FramePhase.Update, token);
+            await StepTasks.WaitFrames(manager, 1, token);
         }
     }
 
