@@ -285,7 +285,9 @@ public sealed partial class GameManager
             object? state = _continuationState;
             _continuation = null;
             _continuationState = null;
-            continuation?.Invoke(state);
+            // The awaiting step runs inside the controller's stepping: what it throws must not end the other waits.
+            try { continuation?.Invoke(state); }
+            catch (Exception e) { FrameTasks.UnobservedError(e); }
         }
 
         public ValueTaskSourceStatus GetStatus(short token)

@@ -34,6 +34,14 @@ internal static class StepTasks
     public static ValueTask WaitEngineSeconds(GameManager? manager, float seconds, CancellationToken token) =>
         manager is { IsAlive: true } m ? m.WaitEngineSeconds(seconds, token) : new ValueTask(FrameTasks.Delay(seconds, false, FramePhase.Update, token));
 
+    /// <summary>Cancels the steps listening to <paramref name="source"/> and drops it; the next step makes a new one.</summary>
+    public static void Cancel(ref CancellationTokenSource? source)
+    {
+        source?.Cancel();
+        source?.Dispose();
+        source = null;
+    }
+
     private static void Observe(ValueTask task)
     {
         try { task.GetAwaiter().GetResult(); }

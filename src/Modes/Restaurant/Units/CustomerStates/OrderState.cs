@@ -26,6 +26,7 @@ public sealed class OrderState : ACustomerBaseState
     private readonly Action _onChecked;
     private int _sequenceVisit;
     private bool _checked;
+    private bool _ordering;
 
     public OrderState()
     {
@@ -42,7 +43,7 @@ public sealed class OrderState : ACustomerBaseState
     public override void OnEnter()
     {
         _visit++;
-        _cancellationTokenSource = new CancellationTokenSource();
+        _cancellationTokenSource ??= new CancellationTokenSource();
         _orderInfo = GameManager?.SpawnOrderInfo();
         CashRegister? counter = GameManager?.CashRegister;
         _slot = counter?.AddCustomer(Customer) ?? -1;
@@ -61,9 +62,9 @@ public sealed class OrderState : ACustomerBaseState
     public override void OnExit()
     {
         _visit++;
-        _cancellationTokenSource?.Cancel();
-        _cancellationTokenSource?.Dispose();
-        _cancellationTokenSource = null;
+        // An order checked to the end leaves nothing to cancel, and its source serves the next visit.
+        if (_ordering) StepTasks.Cancel(ref _cancellationTokenSource);
+        _ordering = false;
         GameManager?.RecycleOrderInfo(_orderInfo);
         _orderInfo = null;
         if (_sequence.IsActive) _sequence.AsTween().Kill();
@@ -79,6 +80,20 @@ public sealed class OrderState : ACustomerBaseState
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
     private async ValueTask Order(int visit, CancellationToken token)
     {
+        _ordering = true;
+        try
+        {
+            await Ordering(visit, token).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (visit == _visit) _ordering = false;
+        }
+    }
+
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    private async ValueTask Ordering(int visit, CancellationToken token)
+    {
         if (GameManager is not { } manager) return;
         await manager.WaitForCondition(_hasSpace, 1f, token);
         if (visit != _visit) return;
@@ -93,7 +108,7 @@ public sealed class OrderState : ACustomerBaseState
             bubble.SetText(Customer.OrderFoodCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             bubble.Show();
         }
-        await Check(manager, visit, token);
+        await Check(manager, visit, token).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -110,7 +125,7 @@ public sealed class OrderState : ACustomerBaseState
                 _checked = false;
                 try
                 {
-                    await counter.Order(_slot, _onChecked, token);
+                    await counter.Order(_slot, _onChecked, token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) when (!token.IsCancellationRequested)
                 {

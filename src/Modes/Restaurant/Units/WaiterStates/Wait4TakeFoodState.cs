@@ -68,7 +68,7 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
                 _nextLook = Time.TimeSinceStart + 1f;
                 await StepTasks.WaitUntil(GameManager, _someoneWaits, token);
             }
-            await Pass(token);
+            await Pass(token).ConfigureAwait(false);
             if (Waiter.FoodCount <= 0) continue;
             Waiter.HaveFood = true;
             return;
