@@ -93,7 +93,7 @@ public sealed class CashRegister : DepartmentWithLevel
     /// Shows the slot's bar while the order takes <c>CheckDuration</c> game seconds, then calls back. Stopping the
     /// counter, or the customer's own <paramref name="token"/>, ends it without a call back.
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     public async ValueTask Order(int index, Action? callback, CancellationToken token = default)
     {
         if (GameManager is not { } manager || _cancellationTokenSource is not { } source) return;

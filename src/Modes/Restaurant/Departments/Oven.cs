@@ -104,7 +104,7 @@ public sealed class Oven : Item, IProgress<float>
 
     public void PlayLevelUp() => timelinePlayer?.Play(0f);
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Produce(CancellationToken token)
     {
         if (GameManager is not { } manager) return;

@@ -77,7 +77,7 @@ public sealed class OrderState : ACustomerBaseState
         _slot = -1;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Order(int visit, CancellationToken token)
     {
         _ordering = true;
@@ -91,7 +91,7 @@ public sealed class OrderState : ACustomerBaseState
         }
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Ordering(int visit, CancellationToken token)
     {
         if (GameManager is not { } manager) return;
@@ -115,7 +115,7 @@ public sealed class OrderState : ACustomerBaseState
     /// The cashier's check. A level-up stops the counter and drops the check under way without calling back; the
     /// customer then waits for the counter to run again and is checked anew instead of standing there for ever.
     /// </summary>
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Check(GameManager manager, int visit, CancellationToken token)
     {
         while (visit == _visit && !token.IsCancellationRequested)

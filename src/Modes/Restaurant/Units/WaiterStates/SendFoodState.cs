@@ -60,7 +60,7 @@ public sealed class SendFoodState : AWaiterBaseState
         public void MarkAwaited() => _awaited = true;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Deliver(CancellationToken token)
     {
         if (GameManager is not { } manager || Waiter.Customer is not { } customer) return;

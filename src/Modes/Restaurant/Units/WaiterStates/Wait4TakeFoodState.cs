@@ -58,7 +58,7 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
         wrapper.OnPathFailed -= _onArrival;
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Collect(CancellationToken token)
     {
         while (true)
@@ -75,7 +75,7 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
         }
     }
 
-    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder))]
+    [AsyncMethodBuilder(typeof(StepBuilder))]
     private async ValueTask Pass(CancellationToken token)
     {
         IReadOnlyList<Oven> ovens = Waiter.Ovens;
