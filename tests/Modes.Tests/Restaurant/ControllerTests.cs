@@ -22,7 +22,7 @@ public sealed class ControllerTests
         rig.Manager.StartGame();
         rig.Manager.Speed = 2;
         var progress = new Recorder();
-        Task wait = rig.Manager.WaitForSeconds(2, progress);
+        Task wait = rig.Manager.WaitForSeconds(2, progress).AsTask();
 
         host.Step(25, Frame);
         Assert.False(wait.IsCompleted);
@@ -56,9 +56,9 @@ public sealed class ControllerTests
         RestaurantRig rig = RestaurantRig.Build();
         rig.Manager.StartGame();
         using var source = new CancellationTokenSource();
-        Task wait = rig.Manager.WaitForSeconds(0.1f, null, FramePhase.Update, source.Token);
+        Task wait = rig.Manager.WaitForSeconds(0.1f, null, FramePhase.Update, source.Token).AsTask();
         source.Cancel();
-        Task paused = rig.Manager.WaitForSeconds(0.1f);
+        Task paused = rig.Manager.WaitForSeconds(0.1f).AsTask();
         rig.Manager.PauseGame();
         host.Step(2, Frame);
         Assert.True(wait.IsCanceled);
@@ -247,5 +247,46 @@ public sealed class ControllerTests
         rig.Manager.CollectCoinEvent += coins.Add;
         rig.Manager.CollectCoin(4);
         Assert.Equal([4], coins);
+    }
+    private sealed class Eater(GameManager manager, CancellationToken token)
+    {
+        public int Meals;
+
+        public async Task Run()
+        {
+            while (!token.IsCancellationRequested)
+            {
+                await manager.WaitForSeconds(0.1f, null, FramePhase.Update, token);
+                await manager.WaitForCondition(() => true, 0.05f, token);
+                Meals++;
+            }
+        }
+    }
+
+    [Fact]
+    public void Warm_game_time_waits_begun_and_ended_frame_after_frame_allocate_nothing()
+    {
+        using var host = new TestHost();
+        RestaurantRig rig = RestaurantRig.Build();
+        rig.Manager.StartGame();
+        using var source = new CancellationTokenSource();
+        var eaters = new Eater[8];
+        for (int i = 0; i < eaters.Length; i++)
+        {
+            eaters[i] = new Eater(rig.Manager, source.Token);
+            eaters[i].Run().Forget();
+            host.Step(1, Frame);
+        }
+        host.Step(60, Frame);
+        int meals = eaters.Sum(e => e.Meals);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(120, Frame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(eaters.Sum(e => e.Meals) > meals + eaters.Length * 10);
+        Assert.Equal(0, allocated);
+        source.Cancel();
+        host.Step(2, Frame);
     }
 }

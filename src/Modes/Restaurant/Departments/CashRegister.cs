@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Player = TimelinePlayer.TimelinePlayer;
 
@@ -92,18 +93,17 @@ public sealed class CashRegister : DepartmentWithLevel
     /// Shows the slot's bar while the order takes <c>CheckDuration</c> game seconds, then calls back. Stopping the
     /// counter, or the customer's own <paramref name="token"/>, ends it without a call back.
     /// </summary>
-    public async Task Order(int index, Action? callback, CancellationToken token = default)
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    public async ValueTask Order(int index, Action? callback, CancellationToken token = default)
     {
         if (GameManager is not { } manager || _cancellationTokenSource is not { } source) return;
         ProgressBar? bar = index >= 0 && index < orderBar.Length ? orderBar[index] : null;
         bar?.Show();
         GetCashier(index)?.PlayIdleOrder();
-        IProgress<float>? progress = bar is null ? null : new Progress(bar);
-        using CancellationTokenSource? linked = token.CanBeCanceled ? CancellationTokenSource.CreateLinkedTokenSource(source.Token, token) : null;
+        IProgress<float>? progress = bar is null ? null : ProgressOf(index, bar);
         try
         {
-            await manager.WaitForSeconds(manager.GameData?.CashRegisterData.CheckDuration ?? 0, progress, FramePhase.Update,
-                linked?.Token ?? source.Token);
+            await manager.WaitForSeconds(manager.GameData?.CashRegisterData.CheckDuration ?? 0, progress, source.Token, token);
         }
         catch (OperationCanceledException) when (token.IsCancellationRequested && !source.IsCancellationRequested)
         {
@@ -121,8 +121,19 @@ public sealed class CashRegister : DepartmentWithLevel
         else callback?.Invoke();
     }
 
+    // One reporter per slot, made on the slot's first order.
+    private Progress?[] _progress = [];
+
+    private Progress ProgressOf(int index, ProgressBar bar)
+    {
+        if (_progress.Length != orderBar.Length) Array.Resize(ref _progress, orderBar.Length);
+        return _progress[index] is { Bar: var known } kept && known == bar ? kept : _progress[index] = new Progress(bar);
+    }
+
     private sealed class Progress(ProgressBar bar) : IProgress<float>
     {
+        public ProgressBar Bar => bar;
+
         public void Report(float value) => bar.FillAmount = value;
     }
 }

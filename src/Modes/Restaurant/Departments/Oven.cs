@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Animation;
 using Misc;
@@ -103,7 +104,8 @@ public sealed class Oven : Item, IProgress<float>
 
     public void PlayLevelUp() => timelinePlayer?.Play(0f);
 
-    private async Task Produce(CancellationToken token)
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    private async ValueTask Produce(CancellationToken token)
     {
         if (GameManager is not { } manager) return;
         WorkingEvent?.Invoke(true);

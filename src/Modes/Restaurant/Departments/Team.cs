@@ -71,6 +71,8 @@ public sealed class Team : DepartmentWithLevel
     public Vector3 CalculatePosition() =>
         pathHolders.Length > 0 && pathHolders[0] is { } path ? path.GetPointAtTime(0) : Transform.Position;
 
+    private Func<bool>? _canSpawn;
+
     private async Task SpawnLoop(CancellationToken token)
     {
         while (!token.IsCancellationRequested)
@@ -92,7 +94,7 @@ public sealed class Team : DepartmentWithLevel
             }
             float rest = spawnerInterval * RandomSources.Default.Range(0.5f, 2f);
             await manager.WaitForSeconds(rest, null, FramePhase.Update, token);
-            await FrameTasks.WaitUntil(CanSpawn, FramePhase.Update, token);
+            await manager.WaitUntil(_canSpawn ??= CanSpawn, token);
         }
     }
 }

@@ -32,6 +32,8 @@ public sealed class UnitStateMachine
 
     public UnitState? GetState(string name) => _states.GetValueOrDefault(name);
 
+    public Dictionary<string, UnitState>.ValueCollection States => _states.Values;
+
     public void AddTransition(StateTransition transition)
     {
         if (!_transitions.TryGetValue(transition.From, out List<StateTransition>? list))

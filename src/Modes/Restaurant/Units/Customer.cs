@@ -13,6 +13,8 @@ public sealed class Customer : Unit, IFoodEater
     public const string UIPivotPath = "Amounts/Head";
 
     private UnitStateMachine? _stateMachine;
+    // Built on the first spawn and kept: a pooled unit respawned goes through the same states again.
+    private UnitStateMachine? _builtMachine;
     private Transform? _uiPivot;
     private QueuingHelper? _queuingHelper;
     private NavMeshAgentWrapper? _agentWrapper;
@@ -44,6 +46,13 @@ public sealed class Customer : Unit, IFoodEater
 
     public override void Initialize(Team team)
     {
+        if (_builtMachine is { } built)
+        {
+            foreach (UnitState state in built.States) ((ACustomerBaseState)state).GameManager = GameManager;
+            _stateMachine = built;
+            built.Init();
+            return;
+        }
         var machine = new UnitStateMachine();
         AddState(machine, new QueuingState());
         AddState(machine, new OrderState());
@@ -56,7 +65,7 @@ public sealed class Customer : Unit, IFoodEater
         machine.AddTransition<FindSeatState, Wait4MealState>(_ => OnSeat);
         machine.AddTransition<Wait4MealState, EatingState>(_ => FoodCount == OrderFoodCount);
         machine.AddTransition<EatingState, LeaveState>(_ => EatDone);
-        _stateMachine = machine;
+        _stateMachine = _builtMachine = machine;
         machine.Init();
     }
 

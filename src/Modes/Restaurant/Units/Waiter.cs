@@ -13,6 +13,8 @@ public sealed class Waiter : Unit
     public StackObjBehaviour? stackObjBehaviour;
 
     private UnitStateMachine? _stateMachine;
+    // Built on the first spawn and kept: a pooled unit respawned goes through the same states again.
+    private UnitStateMachine? _builtMachine;
     private int _foodCount;
     private CancellationTokenSource? _clearCancellationToken;
     private NavMeshAgentWrapper? _agentWrapper;
@@ -35,6 +37,13 @@ public sealed class Waiter : Unit
 
     public void Initialize()
     {
+        if (_builtMachine is { } built)
+        {
+            foreach (UnitState state in built.States) ((AWaiterBaseState)state).GameManager = GameManager;
+            _stateMachine = built;
+            built.Init();
+            return;
+        }
         var machine = new UnitStateMachine();
         AddState(machine, new Wait4TakeFoodState());
         AddState(machine, new FindWaitCustomer());
@@ -44,7 +53,7 @@ public sealed class Waiter : Unit
         machine.AddTransition<Wait4TakeFoodState, FindWaitCustomer>(_ => HaveFood);
         machine.AddTransition<FindWaitCustomer, MoveToCustomer>(_ => Customer is not null);
         machine.AddTransition<MoveToCustomer, SendFoodState>(_ => CanSendFood);
-        _stateMachine = machine;
+        _stateMachine = _builtMachine = machine;
         machine.Init();
     }
 

@@ -65,13 +65,33 @@ public sealed class FoodFly : Behaviour
         Tween tween = Tweens.MovePath(t, _points, duration, PathKind.CatmullRom, 20).SetTarget(t);
         if (curve is not null) tween.SetEase(curve);
         if (updateCallback is not null) tween.OnUpdate(updateCallback);
-        tween.OnComplete(() =>
-        {
-            _flying--;
-            _pool.Recycle(dish);
-            callback?.Invoke();
-        });
+        Flight flight = _flights.Count > 0 ? _flights.Pop() : new Flight(this);
+        flight.Dish = dish;
+        flight.Callback = callback;
+        tween.OnComplete(flight.Land);
         return t;
+    }
+
+    // Flights are reused with their landing callback: dishes fly all the time while meals turn over.
+    private readonly Stack<Flight> _flights = new();
+
+    private sealed class Flight
+    {
+        public SceneObject? Dish;
+        public Action? Callback;
+        public readonly Action Land;
+
+        public Flight(FoodFly owner) => Land = () =>
+        {
+            SceneObject? dish = Dish;
+            Action? callback = Callback;
+            Dish = null;
+            Callback = null;
+            owner._flights.Push(this);
+            owner._flying--;
+            if (dish is not null) owner._pool.Recycle(dish);
+            callback?.Invoke();
+        };
     }
 
     private async Task Prewarm()

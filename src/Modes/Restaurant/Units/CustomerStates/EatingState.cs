@@ -8,18 +8,23 @@ public sealed class EatingState : ACustomerBaseState, IProgress<float>
     private ProgressBar? _progressBar;
     private CancellationTokenSource? _cancellationTokenSource;
 
+    private bool _eating;
+    private Action? _forgetBar;
+    private Action? _onEaten;
+    private ValueTask _meal;
+
     public override void OnEnter()
     {
-        _cancellationTokenSource = new CancellationTokenSource();
-        Eat(_cancellationTokenSource.Token).Forget();
+        _cancellationTokenSource ??= new CancellationTokenSource();
+        Eat(_cancellationTokenSource.Token);
     }
 
     public override void OnExit()
     {
         Customer.EatDone = false;
-        _cancellationTokenSource?.Cancel();
-        _cancellationTokenSource?.Dispose();
-        _cancellationTokenSource = null;
+        // A meal eaten to the end leaves nothing to cancel, and its source serves the next meal.
+        if (_eating) StepTasks.Cancel(ref _cancellationTokenSource);
+        _eating = false;
         ForgetBar();
     }
 
@@ -28,9 +33,12 @@ public sealed class EatingState : ACustomerBaseState, IProgress<float>
         if (_progressBar is { } bar) bar.FillAmount = value;
     }
 
-    private async Task Eat(CancellationToken token)
+    // Driven by the wait's own callback rather than an async method: every eating customer would otherwise hold a
+    // task of its own, and there are far more of them at once than any pool of tasks keeps.
+    private void Eat(CancellationToken token)
     {
         if (GameManager is not { } manager) return;
+        _eating = true;
         Customer.AnimController?.Eat();
         _progressBar = manager.SpawnProgressBar();
         if (_progressBar is { } bar)
@@ -40,8 +48,35 @@ public sealed class EatingState : ACustomerBaseState, IProgress<float>
             bar.SetVisible(true);
             bar.Show();
         }
-        await manager.WaitForSeconds(Data.EatDuration, this, FramePhase.Update, token);
-        if (_progressBar is { } shown) shown.Hide(ForgetBar);
+        ValueTask wait = manager.WaitForSeconds(Data.EatDuration, this, FramePhase.Update, token);
+        if (wait.IsCompleted)
+        {
+            Eaten(wait);
+            return;
+        }
+        _meal = wait;
+        wait.GetAwaiter().UnsafeOnCompleted(_onEaten ??= OnEaten);
+    }
+
+    private void OnEaten()
+    {
+        ValueTask wait = _meal;
+        _meal = default;
+        Eaten(wait);
+    }
+
+    private void Eaten(ValueTask wait)
+    {
+        try
+        {
+            wait.GetAwaiter().GetResult();
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+        _eating = false;
+        if (_progressBar is { } shown) shown.Hide(_forgetBar ??= ForgetBar);
         if (Customer.DinningTable?.GetStackObjBehaviour(Customer) is { } plates)
             plates.SetCount(Math.Max(0, plates.Count - Customer.FoodCount), true);
         Customer.EatDone = true;

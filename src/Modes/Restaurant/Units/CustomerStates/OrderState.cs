@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Randomness;
 using Engine.Tweening;
@@ -19,13 +20,30 @@ public sealed class OrderState : ACustomerBaseState
     private Hall? _reservedHall;
     private int _visit;
     private readonly Func<bool> _hasSpace;
+    // Made once: a customer orders many times over its pooled life.
+    private readonly Action _onArrived;
+    private readonly Action _onFaced;
+    private readonly Action _onChecked;
+    private int _sequenceVisit;
+    private bool _checked;
+    private bool _ordering;
 
-    public OrderState() => _hasSpace = () => GameManager?.Hall is not { } hall || hall.GetSpaceCount() > 0;
+    public OrderState()
+    {
+        _hasSpace = () => GameManager?.Hall is not { } hall || hall.GetSpaceCount() > 0;
+        _onArrived = () => Customer.AnimController?.WaitOrder();
+        _onFaced = () =>
+        {
+            _sequence = default;
+            if (_sequenceVisit == _visit) Order(_sequenceVisit, _cancellationTokenSource!.Token).Forget();
+        };
+        _onChecked = () => _checked = true;
+    }
 
     public override void OnEnter()
     {
         _visit++;
-        _cancellationTokenSource = new CancellationTokenSource();
+        _cancellationTokenSource ??= new CancellationTokenSource();
         _orderInfo = GameManager?.SpawnOrderInfo();
         CashRegister? counter = GameManager?.CashRegister;
         _slot = counter?.AddCustomer(Customer) ?? -1;
@@ -34,23 +52,19 @@ public sealed class OrderState : ACustomerBaseState
         Customer.Walk();
         Face(t, target);
         Vector3 cashier = counter?.GetCashier(_slot)?.Transform.Position ?? target + t.Forward;
-        int visit = _visit;
+        _sequenceVisit = _visit;
         _sequence = Tweens.Sequence()
-            .Append(Tweens.Move(t, target, 0.75f).OnComplete(() => Customer.AnimController?.WaitOrder()))
+            .Append(Tweens.Move(t, target, 0.75f).OnComplete(_onArrived))
             .Append(Tweens.LookAt(t, cashier, 0.2f, AxisConstraint.Y))
-            .AppendCallback(() =>
-            {
-                _sequence = default;
-                if (visit == _visit) Order(visit, _cancellationTokenSource.Token).Forget();
-            });
+            .AppendCallback(_onFaced);
     }
 
     public override void OnExit()
     {
         _visit++;
-        _cancellationTokenSource?.Cancel();
-        _cancellationTokenSource?.Dispose();
-        _cancellationTokenSource = null;
+        // An order checked to the end leaves nothing to cancel, and its source serves the next visit.
+        if (_ordering) StepTasks.Cancel(ref _cancellationTokenSource);
+        _ordering = false;
         GameManager?.RecycleOrderInfo(_orderInfo);
         _orderInfo = null;
         if (_sequence.IsActive) _sequence.AsTween().Kill();
@@ -63,7 +77,22 @@ public sealed class OrderState : ACustomerBaseState
         _slot = -1;
     }
 
-    private async Task Order(int visit, CancellationToken token)
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    private async ValueTask Order(int visit, CancellationToken token)
+    {
+        _ordering = true;
+        try
+        {
+            await Ordering(visit, token).ConfigureAwait(false);
+        }
+        finally
+        {
+            if (visit == _visit) _ordering = false;
+        }
+    }
+
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    private async ValueTask Ordering(int visit, CancellationToken token)
     {
         if (GameManager is not { } manager) return;
         await manager.WaitForCondition(_hasSpace, 1f, token);
@@ -79,34 +108,35 @@ public sealed class OrderState : ACustomerBaseState
             bubble.SetText(Customer.OrderFoodCount.ToString(System.Globalization.CultureInfo.InvariantCulture));
             bubble.Show();
         }
-        await Check(manager, visit, token);
+        await Check(manager, visit, token).ConfigureAwait(false);
     }
 
     /// <summary>
     /// The cashier's check. A level-up stops the counter and drops the check under way without calling back; the
     /// customer then waits for the counter to run again and is checked anew instead of standing there for ever.
     /// </summary>
-    private async Task Check(GameManager manager, int visit, CancellationToken token)
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    private async ValueTask Check(GameManager manager, int visit, CancellationToken token)
     {
         while (visit == _visit && !token.IsCancellationRequested)
         {
             if (manager.CashRegister is { IsLogicStarted: true } counter)
             {
-                bool done = false;
+                _checked = false;
                 try
                 {
-                    await counter.Order(_slot, () => done = true, token);
+                    await counter.Order(_slot, _onChecked, token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException) when (!token.IsCancellationRequested)
                 {
                 }
-                if (done)
+                if (_checked)
                 {
                     if (visit == _visit) Customer.FoundSeat = true;
                     return;
                 }
             }
-            await FrameTasks.NextFrame(FramePhase.Update, token);
+            await StepTasks.WaitFrames(manager, 1, token);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Navigation;
 
@@ -57,23 +58,25 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
         wrapper.OnPathFailed -= _onArrival;
     }
 
-    private async Task Collect(CancellationToken token)
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    private async ValueTask Collect(CancellationToken token)
     {
         while (true)
         {
             if (GameManager?.Hall is not { } hall || !hall.HasWaitCustomer())
             {
                 _nextLook = Time.TimeSinceStart + 1f;
-                await FrameTasks.WaitUntil(_someoneWaits, FramePhase.Update, token);
+                await StepTasks.WaitUntil(GameManager, _someoneWaits, token);
             }
-            await Pass(token);
+            await Pass(token).ConfigureAwait(false);
             if (Waiter.FoodCount <= 0) continue;
             Waiter.HaveFood = true;
             return;
         }
     }
 
-    private async Task Pass(CancellationToken token)
+    [AsyncMethodBuilder(typeof(StepBuilder))]
+    private async ValueTask Pass(CancellationToken token)
     {
         IReadOnlyList<Oven> ovens = Waiter.Ovens;
         for (int i = 0; i < ovens.Count; i++)
@@ -81,7 +84,7 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
             Oven oven = ovens[i];
             if (!oven.IsAlive || !oven.IsActive() || oven.FoodCount <= 0)
             {
-                await FrameTasks.DelayFrames(10, FramePhase.Update, token);
+                await StepTasks.WaitFrames(GameManager, 10, token);
                 continue;
             }
             int n = oven.FoodCount;
@@ -97,7 +100,7 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
                 wrapper.SetDestination(_targetPosition, 0.1f);
                 try
                 {
-                    await FrameTasks.WaitUntil(_reached, FramePhase.Update, token);
+                    await StepTasks.WaitUntil(GameManager, _reached, token);
                 }
                 finally
                 {
@@ -110,14 +113,14 @@ public sealed class Wait4TakeFoodState : AWaiterBaseState
             }
             else
             {
-                await FrameTasks.DelayFrames(3, FramePhase.Update, token);
+                await StepTasks.WaitFrames(GameManager, 3, token);
             }
             _moveDone = false;
             Waiter.AnimController?.IdleWithFood();
             int ready = oven.FoodCount;
             Waiter.SetFoodCount(ready + Waiter.FoodCount);
             oven.Consume(ready);
-            await FrameTasks.Delay(n * 0.2f, false, FramePhase.Update, token);
+            await StepTasks.WaitEngineSeconds(GameManager, n * 0.2f, token);
         }
     }
 }
