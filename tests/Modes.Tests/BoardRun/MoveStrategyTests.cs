@@ -49,6 +49,51 @@ public sealed class MoveStrategyTests
     }
 
     [Fact]
+    public void A_super_run_started_from_a_super_run_s_completion_jumps_its_own_steps()
+    {
+        using var host = new TestHost();
+        var scene = new BoardRunScene(host, [20], new int[12]);
+        scene.Initialize(new ListDataProvider(240));
+        var first = new List<int>();
+        var second = new List<int>();
+        PointInfo? final = null;
+
+        scene.Game.Move(50, (i, _) => first.Add(i), _ => scene.Game.Move(52, (i, _) => second.Add(i), p => final = p));
+        Assert.True(host.StepUntil(() => final is not null, 3000), "the second move did not complete");
+
+        Assert.Equal([4, 9, 14, 19, 24, 29, 34, 39, 44, 49], first);
+        Assert.Equal([4, 9, 14, 19, 24, 29, 34, 39, 44, 49, 50, 51], second);
+        Assert.Equal(102, scene.Game.GetPointIndex());
+        Assert.Equal(final!.StandPosition, scene.Character.Transform.Position);
+        Assert.True(scene.Animator.IsTriggerSet(AnimatorHash.Of("Idle")));
+    }
+
+    [Fact]
+    public void Moves_by_length_reuse_one_strategy_per_kind_and_a_move_under_way_keeps_its_own()
+    {
+        using var host = new TestHost();
+        var scene = new BoardRunScene(host, [20], new int[12]);
+        scene.Initialize(new ListDataProvider(240));
+
+        scene.Move(12);
+        IMoveStrategy? run = scene.Game.LastMoveStrategy;
+        scene.Move(50);
+        IMoveStrategy? superRun = scene.Game.LastMoveStrategy;
+        scene.Move(20);
+        Assert.Same(run, scene.Game.LastMoveStrategy);
+        scene.Move(60);
+        Assert.Same(superRun, scene.Game.LastMoveStrategy);
+
+        // A second move before the first ends: both go on with their own strategies and both complete.
+        var ends = new List<int>();
+        scene.Game.Move(11, null, _ => ends.Add(1));
+        scene.Game.Move(11, null, _ => ends.Add(2));
+        Assert.NotSame(run, scene.Game.LastMoveStrategy);
+        Assert.True(host.StepUntil(() => ends.Count == 2, 3000), "a move did not complete");
+        Assert.Equal([1, 2], ends);
+    }
+
+    [Fact]
     public void A_run_never_skips_a_point_with_an_extra_behaviour_and_leaves_it_through_the_extra()
     {
         using var host = new TestHost();

@@ -44,6 +44,7 @@ public class ParkourGame : Behaviour
     // next such move refills it once the last has ended; while one is under way a new move gets a list of its own.
     private readonly List<StepInfo> _ownSteps = new();
     private bool _ownStepsBusy;
+    private readonly MoveRun?[] _ownRuns = new MoveRun?[3];
 
     public ParkourGame() => _onCreatePoint = OnCreatePoint;
 
@@ -54,6 +55,9 @@ public class ParkourGame : Behaviour
     public TerrainController? TerrainController => terrainController;
 
     public bool IsInitialized => _initialized;
+
+    /// <summary>The strategy of the move started last.</summary>
+    internal IMoveStrategy? LastMoveStrategy { get; private set; }
 
     protected override void OnAwake()
     {
@@ -108,13 +112,17 @@ public class ParkourGame : Behaviour
     {
         List<StepInfo> steps = _ownStepsBusy ? new List<StepInfo>(Math.Max(0, step)) : _ownSteps;
         FillStepInfos(step, steps);
-        Move(steps, stepCallback, callback, CreateMoveStrategy(steps));
+        StartMove(steps, stepCallback, callback, null);
     }
 
     public void Move(int step, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback, IMoveStrategy moveStrategy) =>
         Move(CalculateStepInfos(step), stepCallback, callback, moveStrategy);
 
-    public void Move(List<StepInfo> stepInfos, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback, IMoveStrategy moveStrategy)
+    public void Move(List<StepInfo> stepInfos, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback, IMoveStrategy moveStrategy) =>
+        StartMove(stepInfos, stepCallback, callback, moveStrategy);
+
+    /// <summary>A move with the caller's strategy, or with the game's own for the move's length when none is given.</summary>
+    private void StartMove(List<StepInfo> stepInfos, Action<int, PointInfo>? stepCallback, Action<PointInfo>? callback, IMoveStrategy? moveStrategy)
     {
         if (!_initialized || _character is null)
         {
@@ -126,21 +134,81 @@ public class ParkourGame : Behaviour
             Log.Error("ParkourGame.Move needs at least one step");
             return;
         }
+        // A caller's strategy may complete in its own way, so its run is never shared with another move.
+        MoveRun run = moveStrategy is null ? OwnRun(stepInfos.Count) : new MoveRun(this, moveStrategy);
         cameraController?.SwitchMovingCamera();
         PointInfo start = CurrentPointInfo();
-        FillMoveStrategyData(moveStrategy, stepInfos, start);
-        Character character = _character;
-        CameraController? cameras = cameraController;
+        FillMoveStrategyData(run.Strategy, stepInfos, start);
         if (stepInfos == _ownSteps) _ownStepsBusy = true;
-        _character.Move(moveStrategy, start, stepCallback, final =>
+        run.Arm(stepInfos, callback, _character, cameraController);
+        LastMoveStrategy = run.Strategy;
+        _character.Move(run.Strategy, start, stepCallback, run.Completed);
+        _pointIndex = stepInfos[^1].PointIndex;
+    }
+
+    /// <summary>
+    /// The game's own strategy for a move of that length: one instance per kind, reused once its last move has ended.
+    /// Its tween callbacks are its own, so a move still under way keeps it and a move started meanwhile gets another,
+    /// which is the one kept from then on (a move stopped by killing its tweens never frees its instance).
+    /// </summary>
+    private MoveRun OwnRun(int entries)
+    {
+        int kind = StrategyKind(entries);
+        if (_ownRuns[kind] is { Busy: false } run) return run;
+        run = new MoveRun(this, CreateMoveStrategy(entries));
+        _ownRuns[kind] = run;
+        return run;
+    }
+
+    /// <summary>The end of one move: the idle pose and camera, then the caller's callback.</summary>
+    private sealed class MoveRun
+    {
+        private readonly ParkourGame _game;
+        private List<StepInfo>? _steps;
+        private Action<PointInfo>? _callback;
+        private Character? _character;
+        private CameraController? _cameras;
+
+        public MoveRun(ParkourGame game, IMoveStrategy strategy)
         {
-            if (stepInfos == _ownSteps) _ownStepsBusy = false;
+            _game = game;
+            Strategy = strategy;
+            Completed = OnCompleted;
+        }
+
+        public IMoveStrategy Strategy { get; }
+
+        public Action<PointInfo> Completed { get; }
+
+        /// <summary>True from the move's start until its completion.</summary>
+        public bool Busy { get; private set; }
+
+        public void Arm(List<StepInfo> steps, Action<PointInfo>? callback, Character character, CameraController? cameras)
+        {
+            _steps = steps;
+            _callback = callback;
+            _character = character;
+            _cameras = cameras;
+            Busy = true;
+        }
+
+        private void OnCompleted(PointInfo final)
+        {
+            Action<PointInfo>? callback = _callback;
+            Character character = _character!;
+            CameraController? cameras = _cameras;
+            if (_steps == _game._ownSteps) _game._ownStepsBusy = false;
+            _steps = null;
+            _callback = null;
+            _character = null;
+            _cameras = null;
+            // Free before the callback, so a move started from it reuses this run.
+            Busy = false;
             character.CharacterAnimation?.PlayIdleAnim();
             character.Turn2Player();
             cameras?.SwitchIdleCamera();
             callback?.Invoke(final);
-        });
-        _pointIndex = stepInfos[^1].PointIndex;
+        }
     }
 
     public int GetPointIndex()
@@ -225,12 +293,16 @@ public class ParkourGame : Behaviour
         }
     }
 
-    internal static IMoveStrategy CreateMoveStrategy(List<StepInfo> stepInfos) => stepInfos.Count switch
+    internal static IMoveStrategy CreateMoveStrategy(List<StepInfo> stepInfos) => CreateMoveStrategy(stepInfos.Count);
+
+    private static IMoveStrategy CreateMoveStrategy(int entries) => StrategyKind(entries) switch
     {
-        <= WalkMaxEntries => new WalkStrategy(),
-        < SuperRunMinEntries => new RunStrategy(),
+        0 => new WalkStrategy(),
+        1 => new RunStrategy(),
         _ => new SuperRunStrategy(),
     };
+
+    private static int StrategyKind(int entries) => entries <= WalkMaxEntries ? 0 : entries < SuperRunMinEntries ? 1 : 2;
 
     internal void FillMoveStrategyData(IMoveStrategy strategy, List<StepInfo> stepInfos, PointInfo pointInfo)
     {
