@@ -14,6 +14,11 @@ public sealed class StackWithTween : AStackItem
 
     private Tween _tween;
     [Serialized] private bool _show;
+    // The tweens' completions, made once so that showing and hiding allocate nothing; a hide switches off the
+    // object it started on.
+    private Action? _shown;
+    private Action? _hidden;
+    private Transform? _hiding;
 
     public bool IsShown => _show;
 
@@ -29,7 +34,7 @@ public sealed class StackWithTween : AStackItem
         {
             r.LocalScale = hideScale;
             r.SceneObject.SetActive(true);
-            _tween = Tweens.Scale(r, showScale, showDuration).OnComplete(() => _tween = default);
+            _tween = Tweens.Scale(r, showScale, showDuration).OnComplete(_shown ??= Shown);
         }
         else
         {
@@ -48,11 +53,8 @@ public sealed class StackWithTween : AStackItem
         if (withAnim)
         {
             r.LocalScale = showScale;
-            _tween = Tweens.Scale(r, hideScale, hideDuration).OnComplete(() =>
-            {
-                r.SceneObject.SetActive(false);
-                _tween = default;
-            });
+            _hiding = r;
+            _tween = Tweens.Scale(r, hideScale, hideDuration).OnComplete(_hidden ??= Hidden);
         }
         else
         {
@@ -62,4 +64,13 @@ public sealed class StackWithTween : AStackItem
     }
 
     protected override void OnDestroy() => _tween.Kill();
+
+    private void Shown() => _tween = default;
+
+    private void Hidden()
+    {
+        _hiding?.SceneObject.SetActive(false);
+        _hiding = null;
+        _tween = default;
+    }
 }

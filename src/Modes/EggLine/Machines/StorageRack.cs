@@ -130,12 +130,39 @@ public sealed class StorageRack : Unit
 
     private void Shrink(SceneObject box, float delay)
     {
-        Action<SceneObject>? destroyed = DestroyCallback;
-        Tweens.Scale(box.Transform, 0f, ShrinkSeconds).SetDelay(delay).OnComplete(() =>
+        if (!_shrinks.TryGetValue(box, out ShrinkEnd? end))
         {
-            if (destroyed is not null) destroyed(box);
-            else box.Destroy();
-        });
+            end = new ShrinkEnd(this, box);
+            _shrinks.Add(box, end);
+        }
+        end.Destroyed = DestroyCallback;
+        Tweens.Scale(box.Transform, 0f, ShrinkSeconds).SetDelay(delay).OnComplete(end.Done);
+    }
+
+    // The end of a box's shrink, made once per box: pooled boxes come back, and giving them up allocates nothing.
+    private readonly Dictionary<SceneObject, ShrinkEnd> _shrinks = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class ShrinkEnd
+    {
+        public readonly Action Done;
+        // The rack's callback when the shrink began.
+        public Action<SceneObject>? Destroyed;
+
+        public ShrinkEnd(StorageRack rack, SceneObject box)
+        {
+            Done = () =>
+            {
+                Action<SceneObject>? destroyed = Destroyed;
+                Destroyed = null;
+                if (destroyed is not null) destroyed(box);
+                else
+                {
+                    // A destroyed box never comes back.
+                    rack._shrinks.Remove(box);
+                    box.Destroy();
+                }
+            };
+        }
     }
 
     private bool HasFreePlace()

@@ -157,3 +157,47 @@ public sealed class StackObjBehaviourTests : IDisposable
         Assert.Single(Errors());
     }
 }
+
+// Counts the bytes this thread allocates; the tweens' shared pool must not be drained by another test meanwhile.
+[CollectionDefinition(nameof(StackObjBehaviourAllocationTests), DisableParallelization = true)]
+public sealed class StackObjBehaviourAllocationCollection;
+
+[Collection(nameof(StackObjBehaviourAllocationTests))]
+public sealed class StackObjBehaviourAllocationTests
+{
+    [Fact]
+    public void A_warm_stack_counts_up_and_down_with_animation_without_allocating()
+    {
+        using var host = new TestHost();
+        var obj = new SceneObject("stack");
+        obj.SetActive(false);
+        var layout = obj.AddComponent<LinearLayoutCalculator>();
+        var item = new SceneObject("item", obj.Transform).AddComponent<StackWithTween>();
+        item.showDuration = item.hideDuration = 0.1f;
+        var stack = obj.AddComponent<StackObjBehaviour>();
+        stack.template = item;
+        stack.layoutCalculator = layout;
+        stack.maxCount = 6;
+        stack.prewarmCount = 6;
+        obj.SetActive(true);
+        host.Step(10, 0.05f);
+        int ended = 0;
+        Action end = () => ended++;
+        void Cycle()
+        {
+            stack.SetCount(6, true, end);
+            host.Step(40, 0.05f);
+            stack.SetCount(0, true, end);
+            host.Step(40, 0.05f);
+        }
+
+        Cycle();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) Cycle();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(8, ended);
+        Assert.All(stack.Items, i => Assert.False(i.SceneObject.ActiveSelf));
+    }
+}
