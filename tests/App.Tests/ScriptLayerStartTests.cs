@@ -79,6 +79,10 @@ public sealed class ScriptLayerStartTests : IDisposable
         Assert.StartsWith("Renovation Park | Coins: 100", Lobby());
         Assert.Empty(PurchaseAgent.Instance!.GetAllPendingProducts());
 
+        // The stand-in loads its next ad a frame after it starts and a second after a show: a run that ended sooner
+        // (an earlier test's) took that load with its host, so this run starts from a loaded ad as a device would.
+        var ads = (Game.Services.AdMediationClient)AdSDKObj.Instance.Client;
+        if (!ads.IsRewardedVideoAvailable()) ads.Raise("available");
         HotCodeDomain.Instance.InvokeStatic("Game.Hotfix.DebugMain", "Click", "double");
         Assert.Equal(0f, Time.TimeScale);
         _host.Step(400, 1f / 60f);

@@ -107,8 +107,9 @@ public sealed class AdMediationClient : IAdMediationClient
     {
         switch (what)
         {
-            case "available": RewardedVideoAdAvailable?.Invoke(); break;
-            case "unavailable": RewardedVideoAdUnavailable?.Invoke(); break;
+            // The service tells of a loaded ad, or of none, by these two: the stand-in's own load follows them.
+            case "available": _rewardedReady = true; RewardedVideoAdAvailable?.Invoke(); break;
+            case "unavailable": _rewardedReady = false; RewardedVideoAdUnavailable?.Invoke(); break;
             case "closed": RewardedVideoAdClosed?.Invoke(); break;
             case "rewarded": RewardedVideoAdRewarded?.Invoke(new AdPlacement("DefaultRewardedVideo", "coins", 1)); break;
             case "clicked": RewardedVideoAdClicked?.Invoke(); break;
