@@ -3,6 +3,7 @@ using Engine.Navigation;
 using Engine.Particles;
 using Engine.Paths;
 using Engine.Rendering;
+using static Engine.Rendering.Primitives;
 using Engine.Timeline;
 using Game;
 using Layout;
@@ -19,12 +20,12 @@ namespace RestaurantTycoon;
 /// </summary>
 public sealed class RestaurantScene
 {
-    private static Mesh? s_cube, s_sphere, s_cylinder, s_capsule;
+    private static readonly PrimitiveMeshes s_meshes = new(sphereSegments: 16, sphereRings: 8, cylinderSegments: 16, capsuleSegments: 12, capsuleRings: 4);
 
-    private static Mesh Cube => s_cube ??= MeshShapes.Cube();
-    private static Mesh Sphere => s_sphere ??= MeshShapes.Sphere(16, 8);
-    private static Mesh Cylinder => s_cylinder ??= MeshShapes.Cylinder(16);
-    private static Mesh Capsule => s_capsule ??= MeshShapes.Capsule(12, 4);
+    private static Mesh Cube => s_meshes.Cube;
+    private static Mesh Sphere => s_meshes.Sphere;
+    private static Mesh Cylinder => s_meshes.Cylinder;
+    private static Mesh Capsule => s_meshes.Capsule;
 
     private static readonly Color[] s_shirts =
     [
@@ -364,24 +365,6 @@ public sealed class RestaurantScene
         stack.interval = 0.08f;
         obj.SetActive(true);
         return stack;
-    }
-
-    private static SceneObject Make(string name, Transform? parent, Mesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material(color, name);
-        return obj;
-    }
-
-    private static Transform Point(string name, Transform parent, Vector3 position)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        return obj.Transform;
     }
 
     private static Player Timeline(string name, Transform parent, double seconds)
