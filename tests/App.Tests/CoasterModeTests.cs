@@ -6,33 +6,20 @@ using TestSupport;
 namespace App.Tests;
 
 /// <summary>The roller-coaster park as the sample script layer plays it, opened by the launch option.</summary>
-public sealed class CoasterModeTests : IDisposable
+public sealed class CoasterModeTests() : ScriptLayerTest("coaster")
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-coaster-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
-    private TestHost? _host;
-    private PackageServer? _server;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ScriptLayerStart.End(_server);
-        _log.Dispose();
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     [Fact]
     public void Over_a_minute_the_park_runs_breaks_down_once_is_repaired_and_pays_its_rides_into_the_wallet()
     {
-        _host = ScriptLayerStart.Run(_dataFolder, "coaster", out _server);
+        StartScriptLayer("coaster");
         Assert.StartsWith("mode=coaster", Report(), StringComparison.Ordinal);
         // The normal start-up says so, so a development entry in a scene would stand down.
         Assert.True(GlobalVar.NormalStartup);
 
         // Forty seconds in, the script layer levels up: a bigger train of the next ride level, taken mid-run.
-        _host.Step(60 * 40);
+        Host.Step(60 * 40);
         HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.SampleModes", "Press", "levelup");
-        _host.Step(60 * 20);
+        Host.Step(60 * 20);
 
         // mode=coaster runs=R breakdowns=B repairs=P coins=C visitors=V broken=0
         Dictionary<string, int> report = Fields(Report());
@@ -45,7 +32,7 @@ public sealed class CoasterModeTests : IDisposable
         Assert.True(report["coins"] > 0);
         string wallet = (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Report")!;
         Assert.Contains("coins=" + report["coins"], wallet);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     private static string Report() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.SampleModes", "Report")!;

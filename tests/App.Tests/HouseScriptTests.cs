@@ -6,39 +6,26 @@ using TestSupport;
 namespace App.Tests;
 
 /// <summary>The house as the sample script layer builds it from the lobby, saves its progress and restores it.</summary>
-public sealed class HouseScriptTests : IDisposable
+public sealed class HouseScriptTests() : ScriptLayerTest("house")
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-house-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
-    private TestHost? _host;
-    private PackageServer? _server;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ScriptLayerStart.End(_server);
-        _log.Dispose();
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     [Fact]
     public void The_lobby_opens_the_house_every_task_is_built_to_its_end_in_order_and_reopening_restores_it_without_animation()
     {
-        _host = ScriptLayerStart.Run(_dataFolder, null, out _server);
+        StartScriptLayer(null);
         Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:House")!);
-        _host.Step(2);
+        Host.Step(2);
         Assert.StartsWith("mode=House done=0 total=21 queue=0", Report());
 
         // The house builds the floor, walls, paint and furniture by itself; the player presses on for the roof and the yard.
-        Assert.True(_host.StepUntil(() => Number("done") == 15 && Number("queue") == 0, 60 * 60), Report());
+        Assert.True(Host.StepUntil(() => Number("done") == 15 && Number("queue") == 0, 60 * 60), Report());
         for (int press = 0; press < 6; press++) Press("next");
         Assert.Equal(6, Number("queue"));
-        Assert.True(_host.StepUntil(() => Number("done") == 21 && Number("queue") == 0, 60 * 30), Report());
+        Assert.True(Host.StepUntil(() => Number("done") == 21 && Number("queue") == 0, 60 * 30), Report());
 
         Assert.Contains("finished=101,102,103,104,105,106 ", Report());
         Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 last=true (106/2) garden=painted", Report());
         Press("congratulate");
-        Assert.True(_host.StepUntil(() => Report().EndsWith(" cheers=1", StringComparison.Ordinal), 60 * 5), Report());
+        Assert.True(Host.StepUntil(() => Report().EndsWith(" cheers=1", StringComparison.Ordinal), 60 * 5), Report());
 
         // Cleared, then restored from the saved progress: everything at once, nothing queued, no finish replayed
         // through the queue (a restore reports finished tasks again, without animation).
@@ -52,13 +39,13 @@ public sealed class HouseScriptTests : IDisposable
 
         // Leaving and coming back is a restart of the mode: the saved progress shows the built house at once.
         Press("release");
-        _host.Step(2);
+        Host.Step(2);
         Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:House")!);
-        _host.Step(2);
+        Host.Step(2);
         Assert.StartsWith("mode=House done=21 total=21 queue=0 finished=101,102,103,104,105,106 ", Report());
         Assert.Contains("shown=101:1111111111,102:11111,103:1,104:1111,105:111,106:000 ", Report());
         Assert.Contains("HouseProgress", GameUtility.GetStorageData("host"));
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     private static string Report() => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ModeReport")!;

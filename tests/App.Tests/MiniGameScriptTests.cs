@@ -11,65 +11,52 @@ namespace App.Tests;
 /// The sample script layer opens the scratch card and the demolition from the launch option, plays them through
 /// their bound members and puts what they report into the save data.
 /// </summary>
-public sealed class MiniGameScriptTests : IDisposable
+public sealed class MiniGameScriptTests() : ScriptLayerTest("minigames")
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-minigames-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
-    private TestHost? _host;
-    private ContentServer.PackageServer? _server;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ScriptLayerStart.End(_server);
-        _log.Dispose();
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     [Fact]
     public void The_scratch_card_scratches_itself_resets_and_rewards_a_revealed_prize()
     {
-        Start("ScratchCard");
+        StartScriptLayer("ScratchCard");
         Assert.StartsWith("scratch", Report());
-        _host!.Step(90);
+        Host.Step(90);
         float auto = ScratchCardManager.Instance!.GetProgress();
         Assert.True(auto > 0.05f, $"auto scratched {auto}");
 
         Assert.True((bool)Call("ClickBar", "Reset")!);
-        _host.Step(2);
+        Host.Step(2);
         Assert.Equal(0f, ScratchCardManager.Instance.GetProgress());
 
         SweepCard(ScratchCardManager.Instance);
-        Assert.True(_host.StepUntil(() => Report().Contains("games=1"), 30), Report());
+        Assert.True(Host.StepUntil(() => Report().Contains("games=1"), 30), Report());
         Assert.Contains("coins=50", Report());
         Assert.Contains("BestScratch", GameUtility.GetHotData("host", "MiniGameResults"));
-        Assert.Contains(_log.Infos, l => l.Contains("[MiniGames] reward 50 coins"));
-        Assert.DoesNotContain(_log.Warnings, w => w.Contains("[MiniGames]"));
-        Assert.Empty(_log.Errors);
+        Assert.Contains(Log.Infos, l => l.Contains("[MiniGames] reward 50 coins"));
+        Assert.DoesNotContain(Log.Warnings, w => w.Contains("[MiniGames]"));
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
     public void The_demolition_is_aimed_by_a_drag_shot_three_times_and_its_share_is_saved()
     {
-        Start("Demolition");
+        StartScriptLayer("Demolition");
         Assert.True((bool)Call("SetExtraAttribute", 0f, 0f)!);
         Assert.False((bool)Call("Shoot")!);
 
-        _host!.Input.PointerDown(540f, 900f);
-        _host.Step();
+        Host.Input.PointerDown(540f, 900f);
+        Host.Step();
         // Far enough to be a drag, not a tap: the marker moves up by as much and the cannon aims.
-        _host.Input.PointerMove(540f, 870f);
-        _host.Step();
-        _host.Input.PointerUp(540f, 870f);
-        _host.Step();
+        Host.Input.PointerMove(540f, 870f);
+        Host.Step();
+        Host.Input.PointerUp(540f, 870f);
+        Host.Step();
 
         Assert.True((bool)Call("ClickBar", "Shoot")!);
         for (int shot = 1; shot < 3; shot++)
         {
-            _host.Step();
-            Assert.True(_host.StepUntil(() => (bool)Call("Shoot")!, 600), Report());
+            Host.Step();
+            Assert.True(Host.StepUntil(() => (bool)Call("Shoot")!, 600), Report());
         }
-        Assert.True(_host.StepUntil(() => Report().Contains("games=1"), 900), Report());
+        Assert.True(Host.StepUntil(() => Report().Contains("games=1"), 900), Report());
         Assert.Contains("balls=0", Report());
         Assert.True((bool)Call("ClickBar", "Lobby")!);
         Assert.StartsWith("none", Report());
@@ -77,25 +64,20 @@ public sealed class MiniGameScriptTests : IDisposable
         Assert.Contains("BestDemolition", saved);
         Assert.DoesNotContain("\"BestDemolition\":0,", saved);
         Assert.Contains("\"ShieldsUsed\":1", saved);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
     public void Left_alone_the_demolition_aims_at_the_house_and_fires_its_opening_balls_itself()
     {
-        Start("Demolition");
+        StartScriptLayer("Demolition");
         Assert.Contains("balls=3", Report());
-        _host!.Step(60);
+        Host.Step(60);
         Assert.Contains("balls=3", Report());
-        Assert.True(_host.StepUntil(() => Report().Contains("balls=1"), 900), Report());
-        _host.Step(300);
+        Assert.True(Host.StepUntil(() => Report().Contains("balls=1"), 900), Report());
+        Host.Step(300);
         Assert.Contains("balls=1", Report());
-        Assert.Empty(_log.Errors);
-    }
-
-    private void Start(string mode)
-    {
-        _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
+        Assert.Empty(Log.Errors);
     }
 
     // Rows of pointer strokes across the whole card, so most of it comes off.
@@ -108,15 +90,15 @@ public sealed class MiniGameScriptTests : IDisposable
         {
             Vector3 from = camera.WorldToScreenPoint(surface.Position + new Vector3(-size.X / 2f, y * size.Y, 0f));
             Vector3 to = camera.WorldToScreenPoint(surface.Position + new Vector3(size.X / 2f, y * size.Y, 0f));
-            _host!.Input.PointerDown(from.X, from.Y);
-            _host.Step();
+            Host.Input.PointerDown(from.X, from.Y);
+            Host.Step();
             for (int i = 1; i <= 8; i++)
             {
-                _host.Input.PointerMove(from.X + (to.X - from.X) * i / 8f, from.Y);
-                _host.Step();
+                Host.Input.PointerMove(from.X + (to.X - from.X) * i / 8f, from.Y);
+                Host.Step();
             }
-            _host.Input.PointerUp(to.X, to.Y);
-            _host.Step();
+            Host.Input.PointerUp(to.X, to.Y);
+            Host.Step();
         }
     }
 

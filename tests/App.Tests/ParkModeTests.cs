@@ -5,30 +5,17 @@ using TestSupport;
 namespace App.Tests;
 
 /// <summary>The sample coaster and water parks as the sample script layer runs them, opened by the launch option and from the lobby.</summary>
-public sealed class ParkModeTests : IDisposable
+public sealed class ParkModeTests() : ScriptLayerTest("park")
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-park-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
-    private TestHost? _host;
-    private ContentServer.PackageServer? _server;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ScriptLayerStart.End(_server);
-        _log.Dispose();
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     [Theory]
     [InlineData("park", "IdleGame", 20)]
     [InlineData("waterpark", "waterpark", 10)]
     public void A_simulated_minute_moves_guests_through_every_stage_and_the_coins_paid_match_the_income_events(string mode, string name, int guests)
     {
-        _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
+        StartScriptLayer(mode);
         Assert.StartsWith("mode=" + name, Report());
 
-        _host.Step(60 * 60);
+        Host.Step(60 * 60);
 
         string report = Report();
         Dictionary<string, int> f = Fields(report);
@@ -47,32 +34,32 @@ public sealed class ParkModeTests : IDisposable
         Assert.Equal(f["rideCoins"] + f["nodeCoins"], f["coins"]);
         Assert.Contains("coins=" + f["coins"] + " ", Script("Report"));
         Assert.True(f["sounds"] > 0, report);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
     public void The_lobby_button_opens_the_park_and_pause_and_level_up_reach_it()
     {
-        _host = ScriptLayerStart.Run(_dataFolder, null, out _server);
+        StartScriptLayer(null);
         Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:IdleGame")!);
-        _host.Step(60 * 5);
+        Host.Step(60 * 5);
         Assert.StartsWith("mode=IdleGame level=1", Report());
 
         Press("pause");
         int runs = Fields(Report())["runs"], entered = Fields(Report())["PlayFacility"];
-        _host.Step(60 * 20);
+        Host.Step(60 * 20);
         // Paused, the coaster stands still: no run ends (the spawner and the square go on).
         Assert.Equal(runs, Fields(Report())["runs"]);
         Press("pause");
         Press("levelup");
-        _host.Step(60 * 30);
+        Host.Step(60 * 30);
 
         Assert.StartsWith("mode=IdleGame level=2", Report());
         Assert.True(Fields(Report())["PlayFacility"] > entered, Report());
         Press("release");
-        _host.Step(2);
+        Host.Step(2);
         Assert.Equal("no mode", Report());
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     private static string Report() => Script("ModeReport");

@@ -10,32 +10,19 @@ namespace App.Tests;
 /// The sample script layer opens each mini-game by its launch option, drives it through its bound members over
 /// simulated time and pays its coins into the saved wallet.
 /// </summary>
-public sealed class SampleModesTests : IDisposable
+public sealed class SampleModesTests() : ScriptLayerTest("modes")
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
-    private TestHost? _host;
-    private ContentServer.PackageServer? _server;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ScriptLayerStart.End(_server);
-        _log.Dispose();
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     [Fact]
     public void The_ice_rescue_releases_its_pieces_they_all_arrive_and_the_completion_pays_once()
     {
         Open("IceRescue");
 
-        Assert.True(_host!.StepUntil(() => Report().Contains("completions=1"), 60 * 40), Report());
-        _host.Step(120);
+        Assert.True(Host.StepUntil(() => Report().Contains("completions=1"), 60 * 40), Report());
+        Host.Step(120);
 
         Assert.Contains("completions=1 coins=50", Report());
         Assert.Contains("coins=50", Script("Report"));
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -43,18 +30,18 @@ public sealed class SampleModesTests : IDisposable
     {
         Open("EggLine");
 
-        _host!.Step(60 * 30);
+        Host.Step(60 * 30);
         Press("speedup");
-        _host.Step(60 * 10);
+        Host.Step(60 * 10);
         Press("levelup");
-        _host.Step(60 * 20);
+        Host.Step(60 * 20);
 
         int trucks = Number(Report(), "trucks"), coins = Number(Report(), "coins");
         Assert.True(trucks >= 3, Report());
         Assert.Equal(2 * trucks, coins);
         Assert.Equal(coins, Number(Script("Report"), "coins"));
         Assert.Contains("producers=3", Report());
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -62,21 +49,21 @@ public sealed class SampleModesTests : IDisposable
     {
         Open("Popcorn");
 
-        _host!.Step(60 * 10);
+        Host.Step(60 * 10);
         int before = Number(Report(), "trucks");
         Press("speedup");
         Assert.Contains("speedup=True", Report());
-        _host.Step(60 * 20);
+        Host.Step(60 * 20);
         int coins = Number(Report(), "coins");
 
         Assert.True(before >= 1 && Number(Report(), "trucks") > before, Report());
         Assert.Equal(8 * Number(Report(), "trucks"), coins);
         Assert.Equal(coins, Number(Script("Report"), "coins"));
         Press("release");
-        _host.Step(2);
+        Host.Step(2);
         Assert.Equal("no mode", Report());
         Assert.StartsWith("Renovation Park | Coins: " + coins, (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "ViewReport")!);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -84,18 +71,18 @@ public sealed class SampleModesTests : IDisposable
     {
         Open("Restaurant");
 
-        _host!.Step(60 * 50);
+        Host.Step(60 * 50);
         Press("speedup");
         Assert.Contains("speedup=True", Report());
-        _host.Step(60 * 10);
+        Host.Step(60 * 10);
         int before = Number(Report(), "served");
         Press("levelup");
-        Assert.True(_host.StepUntil(() => Report().Contains("level=2"), 60 * 5), Report());
+        Assert.True(Host.StepUntil(() => Report().Contains("level=2"), 60 * 5), Report());
         Press("pause");
         Assert.Contains("status=Paused", Report());
-        _host.Step(60);
+        Host.Step(60);
         Press("pause");
-        _host.Step(60 * 59);
+        Host.Step(60 * 59);
 
         string report = Report();
         Assert.True(before >= 5 && Number(report, "served") > before + 5, report);
@@ -108,9 +95,9 @@ public sealed class SampleModesTests : IDisposable
         Assert.True(Number(report, "reserved") <= Number(report, "ordering"), report);
         Assert.True(Number(report, "units") <= 8 + 10 + 2, report);
         Press("release");
-        _host.Step(2);
+        Host.Step(2);
         Assert.Equal("no mode", Report());
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Theory]
@@ -122,15 +109,15 @@ public sealed class SampleModesTests : IDisposable
         Assert.Equal("no mode", Report());
 
         Assert.True((bool)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Press", "mode:" + mode)!);
-        _host!.Step(2);
+        Host.Step(2);
 
         Assert.StartsWith("mode=" + mode, Report());
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     private void Open(string? mode)
     {
-        _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
+        StartScriptLayer(mode);
         if (mode is not null) Assert.StartsWith("mode=" + mode, Report());
     }
 

@@ -9,75 +9,62 @@ using TestSupport;
 namespace App.Tests;
 
 /// <summary>The board run and the slot machine as the sample script layer plays them, opened by the launch option.</summary>
-public sealed class ScriptedModesTests : IDisposable
+public sealed class ScriptedModesTests() : ScriptLayerTest("modes")
 {
-    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "game-modes-" + Guid.NewGuid().ToString("N"));
-    private readonly LogCapture _log = new();
-    private TestHost? _host;
-    private PackageServer? _server;
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        ScriptLayerStart.End(_server);
-        _log.Dispose();
-        if (Directory.Exists(_dataFolder)) Directory.Delete(_dataFolder, recursive: true);
-    }
-
     [Fact]
     public void The_script_layer_spins_the_wheel_and_moves_the_character_by_the_slice_it_stopped_on()
     {
-        Start("BoardRun");
+        StartScriptLayer("BoardRun");
 
         // The wheel comes in edge on and flips to face the player before its first spin.
-        Assert.True(_host!.StepUntil(() => Report("BoardRunSample").StartsWith("spins=", StringComparison.Ordinal), 1200));
+        Assert.True(Host.StepUntil(() => Report("BoardRunSample").StartsWith("spins=", StringComparison.Ordinal), 1200));
         Assert.Equal(0, Fields(Report("BoardRunSample"))["spins"]);
         Assert.InRange(Fields(Report("BoardRunSample"))["wheel"], 45, 90);
-        Assert.True(_host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] == 1, 600));
+        Assert.True(Host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] == 1, 600));
         Assert.Equal(0, Fields(Report("BoardRunSample"))["wheel"]);
 
-        Assert.True(_host.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
+        Assert.True(Host.StepUntil(() => Report("BoardRunSample").StartsWith("spins=2", StringComparison.Ordinal), 1200));
 
         // spins=2 roll=R landings=L point=P: the first move went as far as its roll, then the wheel spun again.
         Dictionary<string, int> report = Fields(Report("BoardRunSample"));
         Assert.InRange(report["roll"], 1, 6);
         Assert.True(report["landings"] >= 1);
         Assert.InRange(report["point"], 1, 12);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
     public void The_character_goes_on_past_the_point_whose_timeline_carries_it_over_a_hump()
     {
-        Start("BoardRun");
+        StartScriptLayer("BoardRun");
 
         // The second block's fourth point (the board's tenth) hands the character to its timeline. The point index
         // is the move's target from its start, so the move past it is done when the wheel spins again.
-        Assert.True(_host!.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("point") > 9, 60 * 240), Report("BoardRunSample"));
+        Assert.True(Host.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("point") > 9, 60 * 240), Report("BoardRunSample"));
         int spins = Fields(Report("BoardRunSample"))["spins"];
-        Assert.True(_host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] > spins, 60 * 20), Report("BoardRunSample"));
+        Assert.True(Host.StepUntil(() => Fields(Report("BoardRunSample"))["spins"] > spins, 60 * 20), Report("BoardRunSample"));
         Assert.Equal(1, Fields(Report("BoardRunSample"))["hops"]);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
     public void The_last_move_runs_to_the_end_and_the_end_point_s_timeline_finishes_it()
     {
-        Start("BoardRun");
+        StartScriptLayer("BoardRun");
 
-        Assert.True(_host!.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("finished") == 1, 60 * 600), Report("BoardRunSample"));
+        Assert.True(Host.StepUntil(() => Fields(Report("BoardRunSample")).GetValueOrDefault("finished") == 1, 60 * 600), Report("BoardRunSample"));
         Dictionary<string, int> report = Fields(Report("BoardRunSample"));
         Assert.Equal(37, report["point"]);
         Assert.Equal(2, report["hops"]);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
     public void The_script_layer_stops_the_reels_on_the_outcome_it_chose_and_adds_wins_to_the_saved_coins()
     {
-        Start("Slots");
+        StartScriptLayer("Slots");
 
-        Assert.True(_host!.StepUntil(() => Fields(Report("SlotsSample"))["stops"] >= 3, 3000));
+        Assert.True(Host.StepUntil(() => Fields(Report("SlotsSample"))["stops"] >= 3, 3000));
 
         string report = Report("SlotsSample");
         string result = report.Split(' ')[2]["result=".Length..];
@@ -86,10 +73,8 @@ public sealed class ScriptedModesTests : IDisposable
         int won = Fields(report)["won"];
         string coins = (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix.DebugMain", "Report")!;
         Assert.Contains("coins=" + won, coins);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
-
-    private void Start(string mode) => _host = ScriptLayerStart.Run(_dataFolder, mode, out _server);
 
     private static string Report(string type) => (string)HotCodeDomain.Instance!.InvokeStatic("Game.Hotfix." + type, "Report")!;
 

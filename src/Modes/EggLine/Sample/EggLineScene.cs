@@ -14,6 +14,8 @@ namespace PipelineGame;
 /// </summary>
 public sealed class EggLineScene
 {
+    private static readonly PrimitiveMeshes s_shapes = new(sphereSegments: 16, sphereRings: 8, cylinderSegments: 16);
+
     public static readonly float[] RackX = [4f, 6.5f, 9f];
     public static readonly Vector3 QueueHead = new(12.5f, 0.45f, -4.2f);
     public const float DockZ = -2.6f;
@@ -40,10 +42,10 @@ public sealed class EggLineScene
         controller.pool = poolObj.AddComponent<GenericObjectPool>();
         Transform t = root.Transform;
 
-        Shapes.Make("Floor", t, Shapes.Cube, new Color(0.78f, 0.8f, 0.74f), new Vector3(1f, -0.05f, -2f), new Vector3(30f, 0.1f, 14f));
-        Egg egg = Shapes.Make("EggTemplate", t, Shapes.Sphere, new Color(0.98f, 0.93f, 0.8f), Vector3.Zero, new Vector3(0.32f, 0.4f, 0.32f)).AddComponent<Egg>();
+        Primitives.Make("Floor", t, s_shapes.Cube, new Color(0.78f, 0.8f, 0.74f), new Vector3(1f, -0.05f, -2f), new Vector3(30f, 0.1f, 14f));
+        Egg egg = Primitives.Make("EggTemplate", t, s_shapes.Sphere, new Color(0.98f, 0.93f, 0.8f), Vector3.Zero, new Vector3(0.32f, 0.4f, 0.32f)).AddComponent<Egg>();
         egg.SceneObject.SetActive(false);
-        EggGroup box = Shapes.Make("BoxTemplate", t, Shapes.Cube, new Color(0.86f, 0.62f, 0.36f), Vector3.Zero, new Vector3(0.42f, 0.32f, 0.42f)).AddComponent<EggGroup>();
+        EggGroup box = Primitives.Make("BoxTemplate", t, s_shapes.Cube, new Color(0.86f, 0.62f, 0.36f), Vector3.Zero, new Vector3(0.42f, 0.32f, 0.42f)).AddComponent<EggGroup>();
         box.SceneObject.SetActive(false);
 
         Transporter belt = scene.BuildBelt(t, egg, beltSlots);
@@ -62,15 +64,15 @@ public sealed class EggLineScene
 
     private Transporter BuildBelt(Transform t, Egg egg, int slots)
     {
-        Shapes.Make("Belt", t, Shapes.Cube, new Color(0.25f, 0.27f, 0.3f), new Vector3(-4.2f, 0.25f, 1f), new Vector3(7.4f, 0.5f, 1f));
+        Primitives.Make("Belt", t, s_shapes.Cube, new Color(0.25f, 0.27f, 0.3f), new Vector3(-4.2f, 0.25f, 1f), new Vector3(7.4f, 0.5f, 1f));
         Transporter belt = new SceneObject("Transporter", t).AddComponent<Transporter>();
         belt.pool = Controller.pool;
         belt.srcItem = egg;
         belt.eggRoot = new SceneObject("Eggs", belt.Transform).Transform;
         belt.moveEggRoot = new SceneObject("Hopping", belt.Transform).Transform;
         belt.points = new Transform[slots];
-        for (int i = 0; i < slots; i++) belt.points[i] = Shapes.Point("Slot" + i, belt.Transform, new Vector3(-7.2f + i * (5.4f / Math.Max(1, slots - 1)), 0.7f, 1f));
-        belt.endPoint = Shapes.Point("Intake", belt.Transform, new Vector3(0.2f, 1.5f, 1f));
+        for (int i = 0; i < slots; i++) belt.points[i] = Primitives.Point("Slot" + i, belt.Transform, new Vector3(-7.2f + i * (5.4f / Math.Max(1, slots - 1)), 0.7f, 1f));
+        belt.endPoint = Primitives.Point("Intake", belt.Transform, new Vector3(0.2f, 1.5f, 1f));
         TransporterBehaviour hop = belt.SceneObject.AddComponent<TransporterBehaviour>();
         hop.transporter = belt;
         hop.timeline = LineTimelines.Create("HopTimeline", belt.Transform, 0.5, 1.2f);
@@ -83,9 +85,9 @@ public sealed class EggLineScene
 
     private PackMachine BuildPacker(Transform t, Transporter belt, EggGroup box)
     {
-        SceneObject body = Shapes.Make("PackMachine", t, Shapes.Cube, new Color(0.35f, 0.55f, 0.8f), new Vector3(1.2f, 0.8f, 1f), new Vector3(1.6f, 1.6f, 1.4f));
+        SceneObject body = Primitives.Make("PackMachine", t, s_shapes.Cube, new Color(0.35f, 0.55f, 0.8f), new Vector3(1.2f, 0.8f, 1f), new Vector3(1.6f, 1.6f, 1.4f));
         PackMachine packer = body.AddComponent<PackMachine>();
-        packer.alarmView = Shapes.Make("AlarmLight", body.Transform, Shapes.Sphere, new Color(1f, 0.2f, 0.15f), new Vector3(1.2f, 1.9f, 1f), new Vector3(0.4f, 0.4f, 0.4f));
+        packer.alarmView = Primitives.Make("AlarmLight", body.Transform, s_shapes.Sphere, new Color(1f, 0.2f, 0.15f), new Vector3(1.2f, 1.9f, 1f), new Vector3(0.4f, 0.4f, 0.4f));
         packer.alarmView.GetComponent<MeshRenderer>()!.Material!.IsUnlit = true;
         PackMachineBehaviour boxes = body.AddComponent<PackMachineBehaviour>();
         boxes.pool = Controller.pool;
@@ -95,13 +97,13 @@ public sealed class EggLineScene
         // The ride passes each rack's end point on the line behind the racks, at the rack's key.
         Vector3 from = new(2.2f, 0.9f, 1f), to = new(10.5f, 0.9f, 1f);
         const double rideSeconds = 3.0;
-        Shapes.Make("Ride", t, Shapes.Cube, new Color(0.3f, 0.32f, 0.36f), new Vector3(6.3f, 0.35f, 1f), new Vector3(8.6f, 0.3f, 0.7f));
+        Primitives.Make("Ride", t, s_shapes.Cube, new Color(0.3f, 0.32f, 0.36f), new Vector3(6.3f, 0.35f, 1f), new Vector3(8.6f, 0.3f, 0.7f));
         boxes.timeline = LineTimelines.Create("RideTimeline", body.Transform, rideSeconds);
         LineTimelines.AddLane(boxes.timeline, "TweenTrack", from, to, 0, rideSeconds);
         boxes.endPoints = new Transform[RackX.Length];
         for (int i = 0; i < RackX.Length; i++)
         {
-            boxes.endPoints[i] = Shapes.Point("RackEnd" + i, t, new Vector3(RackX[i], 0.9f, 1f));
+            boxes.endPoints[i] = Primitives.Point("RackEnd" + i, t, new Vector3(RackX[i], 0.9f, 1f));
             LineTimelines.AddMarker(boxes.timeline, "Key" + (i + 1), rideSeconds * (RackX[i] - from.X) / (to.X - from.X));
         }
         boxes.move2StorageRackTimeline = LineTimelines.Create("RackMoveTimeline", body.Transform, 0.6, 1.2f);
@@ -118,16 +120,16 @@ public sealed class EggLineScene
         Broken.brokenObjs = new SceneObject[5];
         for (int i = 0; i < 5; i++)
         {
-            Broken.brokenObjs[i] = Shapes.Make("Broken" + i, pile.Transform, Shapes.Sphere, new Color(0.95f, 0.85f, 0.3f), new Vector3(0.2f + i * 0.45f, 0.1f, -0.4f), new Vector3(0.4f, 0.12f, 0.4f));
+            Broken.brokenObjs[i] = Primitives.Make("Broken" + i, pile.Transform, s_shapes.Sphere, new Color(0.95f, 0.85f, 0.3f), new Vector3(0.2f + i * 0.45f, 0.1f, -0.4f), new Vector3(0.4f, 0.12f, 0.4f));
             Broken.brokenObjs[i].SetActive(false);
         }
-        Broken.srcObj = Shapes.Make("Splash", pile.Transform, Shapes.Sphere, new Color(1f, 0.95f, 0.5f), new Vector3(1.1f, 0.5f, -0.4f), new Vector3(0.9f, 0.5f, 0.9f));
+        Broken.srcObj = Primitives.Make("Splash", pile.Transform, s_shapes.Sphere, new Color(1f, 0.95f, 0.5f), new Vector3(1.1f, 0.5f, -0.4f), new Vector3(0.9f, 0.5f, 0.9f));
         Broken.srcObj.SetActive(false);
         var boxBroken = new SceneObject("BrokenBoxes", t);
         BoxBroken = boxBroken.AddComponent<BoxBrokenBehaviour>();
         BoxBroken.pool = Controller.pool;
         BoxBroken.root = boxBroken.Transform;
-        BoxBroken.srcObj = Shapes.Make("BoxSplash", boxBroken.Transform, Shapes.Cube, new Color(0.6f, 0.4f, 0.2f), Vector3.Zero, new Vector3(0.7f, 0.15f, 0.7f));
+        BoxBroken.srcObj = Primitives.Make("BoxSplash", boxBroken.Transform, s_shapes.Cube, new Color(0.6f, 0.4f, 0.2f), Vector3.Zero, new Vector3(0.7f, 0.15f, 0.7f));
         BoxBroken.srcObj.SetActive(false);
         boxes.boxBrokenBehaviour = BoxBroken;
         belt.transporterBehaviour!.brokenBehaviour = Broken;
@@ -142,16 +144,16 @@ public sealed class EggLineScene
         for (int i = 0; i < slots; i++)
         {
             float x = -6.6f + i * 2.2f;
-            SceneObject body = Shapes.Make("Producer" + i, t, Shapes.Cylinder, new Color(0.92f, 0.45f, 0.3f), new Vector3(x, 0.6f, 3.2f), new Vector3(1.2f, 0.6f, 1.2f));
-            Shapes.Make("Head", body.Transform, Shapes.Sphere, new Color(0.98f, 0.98f, 0.95f), new Vector3(x, 1.5f, 3.2f), new Vector3(0.8f, 0.8f, 0.8f));
+            SceneObject body = Primitives.Make("Producer" + i, t, s_shapes.Cylinder, new Color(0.92f, 0.45f, 0.3f), new Vector3(x, 0.6f, 3.2f), new Vector3(1.2f, 0.6f, 1.2f));
+            Primitives.Make("Head", body.Transform, s_shapes.Sphere, new Color(0.98f, 0.98f, 0.95f), new Vector3(x, 1.5f, 3.2f), new Vector3(0.8f, 0.8f, 0.8f));
             Producer producer = body.AddComponent<Producer>();
             ProductBehaviour laying = body.AddComponent<ProductBehaviour>();
             laying.pool = Controller.pool;
             laying.item = egg;
             laying.root = body.Transform;
             laying.transporter = belt;
-            laying.startPoint = Shapes.Point("LayPoint", body.Transform, new Vector3(x, 1.3f, 2.6f));
-            laying.endPoint = Shapes.Point("LandPoint", body.Transform, new Vector3(x + 0.3f, 0.7f, 1f));
+            laying.startPoint = Primitives.Point("LayPoint", body.Transform, new Vector3(x, 1.3f, 2.6f));
+            laying.endPoint = Primitives.Point("LandPoint", body.Transform, new Vector3(x + 0.3f, 0.7f, 1f));
             laying.skillTimeline = LineTimelines.Create("EggFlight", body.Transform, 0.8, 2f);
             LineTimelines.AddParabola(laying.skillTimeline, "MovementTrack");
             LineTimelines.AddTrack(laying.skillTimeline, "ScaleTrack", new LaneMoveTrack());
@@ -170,7 +172,7 @@ public sealed class EggLineScene
         Controller.storageRacks = new StorageRack[RackX.Length];
         for (int i = 0; i < RackX.Length; i++)
         {
-            SceneObject body = Shapes.Make("Rack" + i, t, Shapes.Cube, new Color(0.55f, 0.42f, 0.3f), new Vector3(RackX[i], 0.35f, -0.6f), new Vector3(1.8f, 0.7f, 1.4f));
+            SceneObject body = Primitives.Make("Rack" + i, t, s_shapes.Cube, new Color(0.55f, 0.42f, 0.3f), new Vector3(RackX[i], 0.35f, -0.6f), new Vector3(1.8f, 0.7f, 1.4f));
             StorageRack rack = body.AddComponent<StorageRack>();
             rack.highlightEffect = body.AddComponent<Outline>();
             rack.highlightEffect.Color = new Color(1f, 0.9f, 0.1f);
@@ -179,7 +181,7 @@ public sealed class EggLineScene
             rack.root = body.Transform;
             rack.points = new Transform[6];
             for (int p = 0; p < 6; p++)
-                rack.points[p] = Shapes.Point("Place" + p, body.Transform, new Vector3(RackX[i] - 0.5f + p % 3 * 0.5f, 0.86f + p / 3 * 0.34f, -0.6f));
+                rack.points[p] = Primitives.Point("Place" + p, body.Transform, new Vector3(RackX[i] - 0.5f + p % 3 * 0.5f, 0.86f + p / 3 * 0.34f, -0.6f));
             Controller.storageRacks[i] = rack;
         }
         boxes.storageRacks = Controller.storageRacks;
@@ -189,18 +191,18 @@ public sealed class EggLineScene
     private void BuildTrucks(Transform t)
     {
         TruckDispatcher dispatcher = new SceneObject("TruckDispatcher", t).AddComponent<TruckDispatcher>();
-        Truck template = Shapes.Make("Truck", dispatcher.Transform, Shapes.Cube, new Color(0.3f, 0.6f, 0.4f), new Vector3(0f, -20f, 0f), new Vector3(1f, 1f, 1f)).AddComponent<Truck>();
+        Truck template = Primitives.Make("Truck", dispatcher.Transform, s_shapes.Cube, new Color(0.3f, 0.6f, 0.4f), new Vector3(0f, -20f, 0f), new Vector3(1f, 1f, 1f)).AddComponent<Truck>();
         template.GetComponent<MeshRenderer>()!.Enabled = false;
-        Shapes.Make("Bed", template.Transform, Shapes.Cube, new Color(0.35f, 0.38f, 0.42f), new Vector3(0f, -19.8f, 0f), new Vector3(1.7f, 0.3f, 1f));
+        Primitives.Make("Bed", template.Transform, s_shapes.Cube, new Color(0.35f, 0.38f, 0.42f), new Vector3(0f, -19.8f, 0f), new Vector3(1.7f, 0.3f, 1f));
         template.views =
         [
-            Shapes.Make("View1", template.Transform, Shapes.Cube, new Color(0.3f, 0.6f, 0.9f), new Vector3(-1.05f, -19.5f, 0f), new Vector3(0.6f, 0.9f, 1f)),
-            Shapes.Make("View2", template.Transform, Shapes.Cube, new Color(0.9f, 0.3f, 0.5f), new Vector3(-1.05f, -19.5f, 0f), new Vector3(0.6f, 1.1f, 1f)),
+            Primitives.Make("View1", template.Transform, s_shapes.Cube, new Color(0.3f, 0.6f, 0.9f), new Vector3(-1.05f, -19.5f, 0f), new Vector3(0.6f, 0.9f, 1f)),
+            Primitives.Make("View2", template.Transform, s_shapes.Cube, new Color(0.9f, 0.3f, 0.5f), new Vector3(-1.05f, -19.5f, 0f), new Vector3(0.6f, 1.1f, 1f)),
         ];
         // The load: boxes in a row on the bed, copied from one item template that every truck's copy shares.
         var load = new SceneObject("Load", template.Transform);
         load.Transform.Position = new Vector3(-0.6f, -19.45f, 0f);
-        SceneObject item = Shapes.Make("LoadBox", dispatcher.Transform, Shapes.Cube, new Color(0.86f, 0.62f, 0.36f), Vector3.Zero, new Vector3(0.42f, 0.32f, 0.42f));
+        SceneObject item = Primitives.Make("LoadBox", dispatcher.Transform, s_shapes.Cube, new Color(0.86f, 0.62f, 0.36f), Vector3.Zero, new Vector3(0.42f, 0.32f, 0.42f));
         StackWithTween grow = item.AddComponent<StackWithTween>();
         grow.showScale = item.Transform.LocalScale;
         grow.showDuration = grow.hideDuration = 0.15f;

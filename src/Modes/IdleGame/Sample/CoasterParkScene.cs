@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Rendering;
 using Game;
 
 namespace IdleGame;
@@ -57,11 +58,11 @@ public sealed class CoasterParkScene
         Transform t = root.Transform;
         Front(controller, t, overlay);
         StationBuilder station = Stage<StationBuilder>(controller, t, "Station");
-        ParkShapes.Make("Platform", t, ParkShapes.Cube, new Color(0.62f, 0.58f, 0.55f), new Vector3(2.5f, 0.2f, 3.3f), new Vector3(5.5f, 0.4f, 1.4f));
-        ParkShapes.Make("StationRoof", t, ParkShapes.Cube, new Color(0.2f, 0.5f, 0.85f), new Vector3(2.5f, 2.6f, 3.9f), new Vector3(6f, 0.15f, 2.4f));
+        Primitives.Make("Platform", t, ParkShapes.Cube, new Color(0.62f, 0.58f, 0.55f), new Vector3(2.5f, 0.2f, 3.3f), new Vector3(5.5f, 0.4f, 1.4f));
+        Primitives.Make("StationRoof", t, ParkShapes.Cube, new Color(0.2f, 0.5f, 0.85f), new Vector3(2.5f, 2.6f, 3.9f), new Vector3(6f, 0.15f, 2.4f));
         for (int i = 0; i < 4; i++)
-            ParkShapes.Make("StationPost", t, ParkShapes.Cylinder, s_pillar, new Vector3(-0.2f + i * 1.8f, 1.3f, 4.9f), new Vector3(0.15f, 1.3f, 0.15f));
-        scene.IncomePoint = ParkShapes.Point("IncomePoint", t, new Vector3(2.5f, 3.2f, 3.6f));
+            Primitives.Make("StationPost", t, ParkShapes.Cylinder, s_pillar, new Vector3(-0.2f + i * 1.8f, 1.3f, 4.9f), new Vector3(0.15f, 1.3f, 0.15f));
+        scene.IncomePoint = Primitives.Point("IncomePoint", t, new Vector3(2.5f, 3.2f, 3.6f));
         station.flyTargets.Add(scene.IncomePoint);
         controller.floatTextTarget = scene.IncomePoint;
         controller.stationObj = station.SceneObject;
@@ -70,8 +71,8 @@ public sealed class CoasterParkScene
         scene.Ride(ride, t);
         if (overlay != null)
         {
-            station.stationTexts.Add(overlay.Label("StationCount", ParkShapes.Point("StationCountPoint", t, new Vector3(5.2f, 0.6f, 2.6f))));
-            ride.progressBar = overlay.Bar("RideProgress", ParkShapes.Point("RideProgressPoint", t, new Vector3(2.5f, 3.4f, 3.9f)));
+            station.stationTexts.Add(overlay.Label("StationCount", Primitives.Point("StationCountPoint", t, new Vector3(5.2f, 0.6f, 2.6f))));
+            ride.progressBar = overlay.Bar("RideProgress", Primitives.Point("RideProgressPoint", t, new Vector3(2.5f, 3.4f, 3.9f)));
         }
         ExitBuilder exit = Stage<ExitBuilder>(controller, t, "Exit");
         exit.delay = 0.5f;
@@ -85,7 +86,7 @@ public sealed class CoasterParkScene
     /// </summary>
     internal static void Front(RollerCoasterController controller, Transform t, ParkOverlay? overlay)
     {
-        ParkShapes.Make("Ground", t, ParkShapes.Cube, s_grass, new Vector3(0f, -0.05f, 1f), new Vector3(40f, 0.1f, 36f));
+        Primitives.Make("Ground", t, ParkShapes.Cube, s_grass, new Vector3(0f, -0.05f, 1f), new Vector3(40f, 0.1f, 36f));
         controller.pool = new SceneObject("Pool", t).AddComponent<GenericObjectPool>();
         for (int i = 0; i < s_shirts.Length; i++) controller.roleObjs.Add(Guest("Guest" + i, t, s_shirts[i]));
         var spawner = Stage<SpawnerBuilder>(controller, t, "Spawner");
@@ -98,8 +99,8 @@ public sealed class CoasterParkScene
         TicketOffice(Stage<TicketOfficeBuilder>(controller, t, "TicketOffice"), t, overlay);
         StationTeamBuilder queue = Stage<StationTeamBuilder>(controller, t, "StationTeam");
         Queue(queue, t);
-        if (overlay != null) queue.stationTeamText = overlay.Label("QueueCount", ParkShapes.Point("QueueCountPoint", t, new Vector3(4.6f, 0.6f, -1.3f)));
-        ParkShapes.Make("ExitSign", t, ParkShapes.Cube, new Color(0.9f, 0.25f, 0.2f), new Vector3(6.4f, 2.2f, -8f), new Vector3(2.2f, 0.6f, 0.15f));
+        if (overlay != null) queue.stationTeamText = overlay.Label("QueueCount", Primitives.Point("QueueCountPoint", t, new Vector3(4.6f, 0.6f, -1.3f)));
+        Primitives.Make("ExitSign", t, ParkShapes.Cube, new Color(0.9f, 0.25f, 0.2f), new Vector3(6.4f, 2.2f, -8f), new Vector3(2.2f, 0.6f, 0.15f));
     }
 
     /// <summary>An exit lane down the park's right side, starting at the foot of the ride.</summary>
@@ -120,12 +121,12 @@ public sealed class CoasterParkScene
     private static SceneObject Guest(string name, Transform parent, Color shirt)
     {
         var guest = new SceneObject(name, parent);
-        ParkShapes.Local("Body", guest.Transform, ParkShapes.Capsule, shirt, new Vector3(0f, 0.42f, 0f), new Vector3(0.34f, 0.42f, 0.34f));
+        Primitives.Local("Body", guest.Transform, ParkShapes.Capsule, shirt, new Vector3(0f, 0.42f, 0f), new Vector3(0.34f, 0.42f, 0.34f));
         var amounts = new SceneObject("Amounts", guest.Transform);
-        ParkShapes.Local("Head", amounts.Transform, ParkShapes.Sphere, new Color(0.98f, 0.8f, 0.65f), new Vector3(0f, 0.98f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
+        Primitives.Local("Head", amounts.Transform, ParkShapes.Sphere, new Color(0.98f, 0.8f, 0.65f), new Vector3(0f, 0.98f, 0f), new Vector3(0.3f, 0.3f, 0.3f));
         _ = new SceneObject("yazi", guest.Transform) { Transform = { LocalPosition = new Vector3(0f, 0.35f, 0f) } };
         guest.AddComponent<Animator>().Graph = s_guestMoves ??= GuestMoves();
-        ParkShapes.Local("Trail", amounts.Transform, ParkShapes.Sphere, new Color(1f, 1f, 0.7f), new Vector3(0f, 0.3f, -0.3f), new Vector3(0.12f, 0.12f, 0.12f));
+        Primitives.Local("Trail", amounts.Transform, ParkShapes.Sphere, new Color(1f, 1f, 0.7f), new Vector3(0f, 0.3f, -0.3f), new Vector3(0.12f, 0.12f, 0.12f));
         guest.SetActive(false);
         return guest;
     }
@@ -174,10 +175,10 @@ public sealed class CoasterParkScene
     private static void Entrance(Transform t)
     {
         Color arch = new(0.95f, 0.75f, 0.2f);
-        ParkShapes.Make("GateLeft", t, ParkShapes.Cylinder, arch, new Vector3(-5.5f, 1.2f, -11.8f), new Vector3(0.4f, 1.2f, 0.4f));
-        ParkShapes.Make("GateRight", t, ParkShapes.Cylinder, arch, new Vector3(0.5f, 1.2f, -11.8f), new Vector3(0.4f, 1.2f, 0.4f));
-        ParkShapes.Make("GateTop", t, ParkShapes.Cube, new Color(0.9f, 0.3f, 0.5f), new Vector3(-2.5f, 2.5f, -11.8f), new Vector3(6.6f, 0.5f, 0.4f));
-        ParkShapes.Make("Plaza", t, ParkShapes.Cube, s_paving, new Vector3(-2.5f, 0.005f, -9.6f), new Vector3(6f, 0.01f, 3.6f));
+        Primitives.Make("GateLeft", t, ParkShapes.Cylinder, arch, new Vector3(-5.5f, 1.2f, -11.8f), new Vector3(0.4f, 1.2f, 0.4f));
+        Primitives.Make("GateRight", t, ParkShapes.Cylinder, arch, new Vector3(0.5f, 1.2f, -11.8f), new Vector3(0.4f, 1.2f, 0.4f));
+        Primitives.Make("GateTop", t, ParkShapes.Cube, new Color(0.9f, 0.3f, 0.5f), new Vector3(-2.5f, 2.5f, -11.8f), new Vector3(6.6f, 0.5f, 0.4f));
+        Primitives.Make("Plaza", t, ParkShapes.Cube, s_paving, new Vector3(-2.5f, 0.005f, -9.6f), new Vector3(6f, 0.01f, 3.6f));
     }
 
     private static void TicketOffice(TicketOfficeBuilder office, Transform t, ParkOverlay? overlay)
@@ -191,19 +192,19 @@ public sealed class CoasterParkScene
             office.ticketPaths.Add(ParkShapes.Path("TicketLane" + i, t, s_paving, new Vector3(x, 0f, -7.4f), new Vector3(x, 0f, -3.6f)));
             var booth = new SceneObject("Booth" + i, booths);
             booth.Transform.Position = new Vector3(x, 0f, -2.7f);
-            ParkShapes.Local("Body", booth.Transform, ParkShapes.Cube, new Color(0.95f, 0.9f, 0.8f), new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 0.7f));
-            ParkShapes.Local("Roof", booth.Transform, ParkShapes.Cube, new Color(0.85f, 0.25f, 0.3f), new Vector3(0f, 1.5f, -0.1f), new Vector3(1.2f, 0.15f, 1f));
-            ParkShapes.Local("Door", booth.Transform, ParkShapes.Cube, new Color(0.35f, 0.25f, 0.2f), new Vector3(0f, 0.45f, -0.37f), new Vector3(0.5f, 0.7f, 0.05f));
+            Primitives.Local("Body", booth.Transform, ParkShapes.Cube, new Color(0.95f, 0.9f, 0.8f), new Vector3(0f, 0.7f, 0f), new Vector3(1f, 1.4f, 0.7f));
+            Primitives.Local("Roof", booth.Transform, ParkShapes.Cube, new Color(0.85f, 0.25f, 0.3f), new Vector3(0f, 1.5f, -0.1f), new Vector3(1.2f, 0.15f, 1f));
+            Primitives.Local("Door", booth.Transform, ParkShapes.Cube, new Color(0.35f, 0.25f, 0.2f), new Vector3(0f, 0.45f, -0.37f), new Vector3(0.5f, 0.7f, 0.05f));
             ClipPlayer player = booth.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
             player.AddClip(open);
             player.AddClip(levelUp);
-            Transform top = ParkShapes.Point("BoothTop" + i, booth.Transform, new Vector3(x, 2f, -2.7f));
+            Transform top = Primitives.Point("BoothTop" + i, booth.Transform, new Vector3(x, 2f, -2.7f));
             office.flyTargets.Add(top);
             office.effectPosArr.Add(top);
             SceneObject barrier = ParkShapes.Strip("Closed" + i, t, new Color(0.9f, 0.2f, 0.2f), new Vector3(x - 0.55f, 0.6f, -7.2f), new Vector3(x + 0.55f, 0.6f, -7.2f), 0.15f, 0.15f);
             office.railObjs.Add(barrier);
-            if (overlay != null) office.progressBars.Add(overlay.Bar("CheckBar" + i, ParkShapes.Point("CheckBarPoint" + i, booth.Transform, new Vector3(x, 2.1f, -2.7f)), 90f));
+            if (overlay != null) office.progressBars.Add(overlay.Bar("CheckBar" + i, Primitives.Point("CheckBarPoint" + i, booth.Transform, new Vector3(x, 2.1f, -2.7f)), 90f));
         }
         for (int i = 0; i <= TicketLanes; i++)
         {
@@ -241,7 +242,7 @@ public sealed class CoasterParkScene
         {
             ParkShapes.Strip("Rail", t, s_track, track[i - 1], track[i], 0.5f, 0.1f);
             if (i % 3 == 0 && track[i].Y > 0.8f)
-                ParkShapes.Make("Pillar", t, ParkShapes.Cylinder, s_pillar, new Vector3(track[i].X, track[i].Y * 0.5f, track[i].Z), new Vector3(0.12f, track[i].Y * 0.5f, 0.12f));
+                Primitives.Make("Pillar", t, ParkShapes.Cylinder, s_pillar, new Vector3(track[i].X, track[i].Y * 0.5f, track[i].Z), new Vector3(0.12f, track[i].Y * 0.5f, 0.12f));
         }
 
         var trainObj = new SceneObject("Train", t);
@@ -261,9 +262,9 @@ public sealed class CoasterParkScene
         {
             var carriage = new SceneObject("Carriage" + i, trainObj.Transform);
             Color paint = i % 2 == 0 ? new Color(0.98f, 0.82f, 0.15f) : new Color(0.2f, 0.35f, 0.85f);
-            ParkShapes.Local("Car", carriage.Transform, ParkShapes.Cube, paint, new Vector3(0f, 0.25f, 0f), new Vector3(0.9f, 0.3f, 1f));
-            ParkShapes.Local("Trail", carriage.Transform, ParkShapes.Sphere, new Color(1f, 1f, 1f), new Vector3(0f, 0.3f, -0.6f), new Vector3(0.2f, 0.2f, 0.2f));
-            ParkShapes.Local("Fx_Smoke", carriage.Transform, ParkShapes.Sphere, new Color(0.85f, 0.85f, 0.85f), new Vector3(0f, 0.6f, -0.4f), new Vector3(0.4f, 0.3f, 0.4f)).SetActive(false);
+            Primitives.Local("Car", carriage.Transform, ParkShapes.Cube, paint, new Vector3(0f, 0.25f, 0f), new Vector3(0.9f, 0.3f, 1f));
+            Primitives.Local("Trail", carriage.Transform, ParkShapes.Sphere, new Color(1f, 1f, 1f), new Vector3(0f, 0.3f, -0.6f), new Vector3(0.2f, 0.2f, 0.2f));
+            Primitives.Local("Fx_Smoke", carriage.Transform, ParkShapes.Sphere, new Color(0.85f, 0.85f, 0.85f), new Vector3(0f, 0.6f, -0.4f), new Vector3(0.4f, 0.3f, 0.4f)).SetActive(false);
             train.carriageList.Add(carriage.Transform);
             for (int s = 0; s < SeatsPerCarriage; s++)
             {
@@ -274,8 +275,8 @@ public sealed class CoasterParkScene
         }
         train.triggerTimes.AddRange([0.3f, 0.6f]);
         train.soundTriggerTimes.Add(0.25f);
-        var nodeText = ParkShapes.Point("TicketNodeText", t, new Vector3(1f, 3.2f, 14f));
-        ParkShapes.Make("TicketNode", t, ParkShapes.Cube, new Color(1f, 0.85f, 0.1f), new Vector3(1f, 2.6f, 14f), new Vector3(0.6f, 0.6f, 0.6f));
+        var nodeText = Primitives.Point("TicketNodeText", t, new Vector3(1f, 3.2f, 14f));
+        Primitives.Make("TicketNode", t, ParkShapes.Cube, new Color(1f, 0.85f, 0.1f), new Vector3(1f, 2.6f, 14f), new Vector3(0.6f, 0.6f, 0.6f));
         train.ticketNodes.Add(new TicketNodeBehaviour { TriggerTime = 0.45f, floatTextTarget = nodeText });
         // Both levels ride the same train: level 2 only fills more of its carriages.
         ride.rollerCoasterBehaviours.AddRange([train, train]);

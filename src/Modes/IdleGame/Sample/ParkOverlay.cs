@@ -157,7 +157,7 @@ public sealed class ParkOverlay
 
     private static PooledFlyEffect Coins(Transform parent, Camera camera)
     {
-        SceneObject coin = ParkShapes.Make("FlyingCoin", parent, ParkShapes.Sphere, new Color(1f, 0.82f, 0.15f), Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+        SceneObject coin = Primitives.Make("FlyingCoin", parent, ParkShapes.Sphere, new Color(1f, 0.82f, 0.15f), Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
         GameObjectFly fly = coin.AddComponent<GameObjectFly>();
         fly.worldCamera = camera;
         coin.SetActive(false);

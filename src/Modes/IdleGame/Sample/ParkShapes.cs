@@ -3,49 +3,15 @@ using Engine.Rendering;
 
 namespace IdleGame;
 
-/// <summary>Flat-coloured primitives the sample parks are built from.</summary>
+/// <summary>The sample parks' meshes, and the paths and bars laid out from them.</summary>
 public static class ParkShapes
 {
-    private static Mesh? s_cube;
-    private static Mesh? s_sphere;
-    private static Mesh? s_cylinder;
-    private static Mesh? s_capsule;
+    private static readonly PrimitiveMeshes s_meshes = new(sphereSegments: 12, sphereRings: 6, cylinderSegments: 16, capsuleSegments: 12, capsuleRings: 3);
 
-    public static Mesh Cube => s_cube ??= MeshShapes.Cube();
-    public static Mesh Sphere => s_sphere ??= MeshShapes.Sphere(12, 6);
-    public static Mesh Cylinder => s_cylinder ??= MeshShapes.Cylinder(16);
-    public static Mesh Capsule => s_capsule ??= MeshShapes.Capsule(12, 3);
-
-    /// <summary>A drawn primitive at a world position.</summary>
-    public static SceneObject Make(string name, Transform? parent, Mesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material(color, name);
-        return obj;
-    }
-
-    /// <summary>A drawn primitive placed in its parent's space.</summary>
-    public static SceneObject Local(string name, Transform parent, Mesh mesh, Color color, Vector3 localPosition, Vector3 scale)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        obj.Transform.LocalScale = scale;
-        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material(color, name);
-        return obj;
-    }
-
-    public static Transform Point(string name, Transform parent, Vector3 position)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        return obj.Transform;
-    }
+    public static Mesh Cube => s_meshes.Cube;
+    public static Mesh Sphere => s_meshes.Sphere;
+    public static Mesh Cylinder => s_meshes.Cylinder;
+    public static Mesh Capsule => s_meshes.Capsule;
 
     /// <summary>A walking path with a strip of paving under each leg.</summary>
     public static ParkPath Path(string name, Transform parent, Color paving, params Vector3[] points)
@@ -61,7 +27,7 @@ public static class ParkShapes
     {
         Vector3 d = to - from;
         float length = d.Magnitude;
-        var obj = Make(name, parent, Cube, color, (from + to) * 0.5f, new Vector3(width, height, length + width * 0.5f));
+        var obj = Primitives.Make(name, parent, Cube, color, (from + to) * 0.5f, new Vector3(width, height, length + width * 0.5f));
         float yaw = MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
         float horizontal = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
         float pitch = -MathF.Atan2(d.Y, horizontal) * (180f / MathF.PI);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Animation;
+using Engine.Rendering;
 
 namespace IdleGame;
 
@@ -50,11 +51,11 @@ public sealed class WaterParkScene
 
     private void Slide(WaterSliderBuilder slider, Transform t)
     {
-        ParkShapes.Make("Tower", t, ParkShapes.Cube, new Color(0.95f, 0.9f, 0.75f), s_deck - new Vector3(0f, 1.55f, 0f), new Vector3(2.4f, 3f, 1.6f));
-        ParkShapes.Make("Deck", t, ParkShapes.Cube, new Color(0.9f, 0.4f, 0.3f), s_deck - new Vector3(0f, 0.05f, 0f), new Vector3(2.8f, 0.1f, 2f));
+        Primitives.Make("Tower", t, ParkShapes.Cube, new Color(0.95f, 0.9f, 0.75f), s_deck - new Vector3(0f, 1.55f, 0f), new Vector3(2.4f, 3f, 1.6f));
+        Primitives.Make("Deck", t, ParkShapes.Cube, new Color(0.9f, 0.4f, 0.3f), s_deck - new Vector3(0f, 0.05f, 0f), new Vector3(2.8f, 0.1f, 2f));
         ParkShapes.Strip("Stairs", t, new Color(0.7f, 0.6f, 0.5f), new Vector3(0.4f, 0f, 2.8f), s_deck + new Vector3(-1.2f, 0f, -0.6f), 0.8f, 0.1f);
-        ParkShapes.Make("PoolWater", t, ParkShapes.Cube, s_water, new Vector3(-1f, 0.03f, 10f), new Vector3(9f, 0.06f, 5.5f));
-        ParkShapes.Make("PoolRim", t, ParkShapes.Cube, new Color(0.92f, 0.92f, 0.9f), new Vector3(-1f, 0.01f, 10f), new Vector3(9.8f, 0.02f, 6.3f));
+        Primitives.Make("PoolWater", t, ParkShapes.Cube, s_water, new Vector3(-1f, 0.03f, 10f), new Vector3(9f, 0.06f, 5.5f));
+        Primitives.Make("PoolRim", t, ParkShapes.Cube, new Color(0.92f, 0.92f, 0.9f), new Vector3(-1f, 0.01f, 10f), new Vector3(9.8f, 0.02f, 6.3f));
 
         Vector3[] tube =
         [
@@ -70,16 +71,16 @@ public sealed class WaterParkScene
         slider.waterSlideBehaviours.Add(slide);
 
         Transform wait = new SceneObject("WaitPoints", t).Transform;
-        for (int i = 0; i < 4; i++) ParkShapes.Point("Wait" + i, wait, s_deck + new Vector3(0.9f - i * 0.6f, 0f, 0.5f));
+        for (int i = 0; i < 4; i++) Primitives.Point("Wait" + i, wait, s_deck + new Vector3(0.9f - i * 0.6f, 0f, 0.5f));
         slider.waitPointRoot = wait;
         Transform swim = new SceneObject("PoolPoints", t).Transform;
-        for (int i = 0; i < 12; i++) ParkShapes.Point("Swim" + i, swim, new Vector3(-4.5f + i % 4 * 2.2f, 0f, 8.6f + i / 4 * 1.3f));
+        for (int i = 0; i < 12; i++) Primitives.Point("Swim" + i, swim, new Vector3(-4.5f + i % 4 * 2.2f, 0f, 8.6f + i / 4 * 1.3f));
         slider.poolPointRoot = swim;
         slider.pool = Controller.pool;
-        SceneObject ring = ParkShapes.Make("SwimRing", t, ParkShapes.Cylinder, new Color(1f, 0.45f, 0.2f), Vector3.Zero, new Vector3(0.62f, 0.06f, 0.62f));
+        SceneObject ring = Primitives.Make("SwimRing", t, ParkShapes.Cylinder, new Color(1f, 0.45f, 0.2f), Vector3.Zero, new Vector3(0.62f, 0.06f, 0.62f));
         ring.SetActive(false);
         slider.swimmingPrefabs.Add(ring);
-        slider.flyTargets.Add(ParkShapes.Point("SlideTop", t, s_deck + new Vector3(0f, 1.5f, 0f)));
+        slider.flyTargets.Add(Primitives.Point("SlideTop", t, s_deck + new Vector3(0f, 1.5f, 0f)));
         slider.emojiParam = new RollerEmojiParam { EmojiParam = new EmojiParam { Probability = 0.4f, Emoji = "Happy" }, CdRound = 1 };
         var row = new SceneObject("Ducks", t);
         var show = new MotionClip(DuckBehaviour.ShowClip);
@@ -88,7 +89,7 @@ public sealed class WaterParkScene
         hide.SetCurve("", ClipChannel.PositionY, new KeyframeCurve(new CurveKey(0f, 0.2f), new CurveKey(0.25f, -0.3f)));
         for (int i = 0; i < Ducks; i++)
         {
-            SceneObject duck = ParkShapes.Make("Duck" + i, row.Transform, ParkShapes.Sphere, new Color(1f, 0.9f, 0.1f), new Vector3(-3.6f + i * 0.55f, 0.2f, 4.4f), new Vector3(0.4f, 0.35f, 0.4f));
+            SceneObject duck = Primitives.Make("Duck" + i, row.Transform, ParkShapes.Sphere, new Color(1f, 0.9f, 0.1f), new Vector3(-3.6f + i * 0.55f, 0.2f, 4.4f), new Vector3(0.4f, 0.35f, 0.4f));
             ClipPlayer player = duck.AddComponent<ClipPlayer>();
             player.PlayAutomatically = false;
             player.AddClip(show);

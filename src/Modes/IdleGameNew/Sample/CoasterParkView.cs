@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Randomness;
+using Engine.Rendering;
 
 namespace IdleGameNew;
 
@@ -10,6 +11,8 @@ namespace IdleGameNew;
 /// </summary>
 public sealed class CoasterParkView : Behaviour
 {
+    private static readonly PrimitiveMeshes s_shapes = new(sphereSegments: 12, sphereRings: 6, cylinderSegments: 12);
+
     public const float EmojiSeconds = 1.5f;
 
     private static readonly Color[] RoleColours =
@@ -50,8 +53,8 @@ public sealed class CoasterParkView : Behaviour
         int r = role < 0 || role >= CoasterParkScene.Roles ? RandomSources.Default.NextInt(0, CoasterParkScene.Roles) : role;
         if (!_pool[r].TryPop(out SceneObject? body))
         {
-            body = ParkShapes.Make("Visitor", Transform, ParkShapes.Cylinder, RoleColours[r], Vector3.Zero, new Vector3(0.45f, 0.5f, 0.45f));
-            ParkShapes.Make("Head", body.Transform, ParkShapes.Sphere, new Color(0.98f, 0.85f, 0.7f), Vector3.Zero, new Vector3(0.8f, 0.7f, 0.8f))
+            body = Primitives.Make("Visitor", Transform, s_shapes.Cylinder, RoleColours[r], Vector3.Zero, new Vector3(0.45f, 0.5f, 0.45f));
+            Primitives.Make("Head", body.Transform, s_shapes.Sphere, new Color(0.98f, 0.85f, 0.7f), Vector3.Zero, new Vector3(0.8f, 0.7f, 0.8f))
                 .Transform.LocalPosition = new Vector3(0f, 1.25f, 0f);
             _roleOf[body] = r;
         }
@@ -69,8 +72,8 @@ public sealed class CoasterParkView : Behaviour
     /// <summary>A worker figure by the generator; its bubbles show over it.</summary>
     public SceneObject Figure(Vector3 at)
     {
-        SceneObject figure = ParkShapes.Make("Worker", Transform, ParkShapes.Cylinder, new Color(0.95f, 0.55f, 0.1f), at + new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-        ParkShapes.Make("Helmet", figure.Transform, ParkShapes.Sphere, new Color(1f, 0.9f, 0.2f), Vector3.Zero, new Vector3(0.9f, 0.6f, 0.9f))
+        SceneObject figure = Primitives.Make("Worker", Transform, s_shapes.Cylinder, new Color(0.95f, 0.55f, 0.1f), at + new Vector3(0f, 0.5f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        Primitives.Make("Helmet", figure.Transform, s_shapes.Sphere, new Color(1f, 0.9f, 0.2f), Vector3.Zero, new Vector3(0.9f, 0.6f, 0.9f))
             .Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
         return figure;
     }
@@ -87,8 +90,8 @@ public sealed class CoasterParkView : Behaviour
         };
         if (colour == default) return 0;
         if (!_bubblePool.TryPop(out Bubble? bubble))
-            bubble = new Bubble { Look = ParkShapes.Make("Emoji", Transform, ParkShapes.Sphere, colour, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.55f)) };
-        ParkShapes.Tint(bubble.Look, colour);
+            bubble = new Bubble { Look = Primitives.Make("Emoji", Transform, s_shapes.Sphere, colour, Vector3.Zero, new Vector3(0.55f, 0.55f, 0.55f)) };
+        Primitives.Tint(bubble.Look, colour);
         bubble.Look.SetActive(true);
         bubble.Id = ++_nextEmoji;
         bubble.Target = target;
@@ -110,25 +113,25 @@ public sealed class CoasterParkView : Behaviour
         _entry = entry;
         _trains = trains;
         Transform parent = Transform;
-        ParkShapes.Make("Ground", parent, ParkShapes.Cube, new Color(0.45f, 0.7f, 0.35f), new Vector3(0f, -0.1f, 1f), new Vector3(34f, 0.2f, 24f));
-        ParkShapes.Make("Square", parent, ParkShapes.Cube, new Color(0.85f, 0.8f, 0.68f), new Vector3(-13f, 0.01f, -5f), new Vector3(6f, 0.05f, 5f));
-        ParkShapes.Make("Platform", parent, ParkShapes.Cube, new Color(0.6f, 0.45f, 0.35f), new Vector3(-1f, 0.1f, 5f), new Vector3(3f, 0.2f, 2f));
-        ParkShapes.Make("StationRoof", parent, ParkShapes.Cube, new Color(0.85f, 0.25f, 0.25f), new Vector3(0.5f, 2.4f, 4.2f), new Vector3(5f, 0.2f, 2.6f));
-        ParkShapes.Make("Generator", parent, ParkShapes.Cube, new Color(0.35f, 0.38f, 0.45f), new Vector3(5f, 0.8f, 8.8f), new Vector3(2.2f, 1.6f, 1.4f));
+        Primitives.Make("Ground", parent, s_shapes.Cube, new Color(0.45f, 0.7f, 0.35f), new Vector3(0f, -0.1f, 1f), new Vector3(34f, 0.2f, 24f));
+        Primitives.Make("Square", parent, s_shapes.Cube, new Color(0.85f, 0.8f, 0.68f), new Vector3(-13f, 0.01f, -5f), new Vector3(6f, 0.05f, 5f));
+        Primitives.Make("Platform", parent, s_shapes.Cube, new Color(0.6f, 0.45f, 0.35f), new Vector3(-1f, 0.1f, 5f), new Vector3(3f, 0.2f, 2f));
+        Primitives.Make("StationRoof", parent, s_shapes.Cube, new Color(0.85f, 0.25f, 0.25f), new Vector3(0.5f, 2.4f, 4.2f), new Vector3(5f, 0.2f, 2.6f));
+        Primitives.Make("Generator", parent, s_shapes.Cube, new Color(0.35f, 0.38f, 0.45f), new Vector3(5f, 0.8f, 8.8f), new Vector3(2.2f, 1.6f, 1.4f));
         foreach (float x in new[] { -8.5f, -6f })
         {
-            ParkShapes.Make("GatePostL", parent, ParkShapes.Cube, new Color(0.3f, 0.3f, 0.8f), new Vector3(x - 0.6f, 0.7f, 0.3f), new Vector3(0.2f, 1.4f, 0.6f));
-            ParkShapes.Make("GatePostR", parent, ParkShapes.Cube, new Color(0.3f, 0.3f, 0.8f), new Vector3(x + 0.6f, 0.7f, 0.3f), new Vector3(0.2f, 1.4f, 0.6f));
-            ParkShapes.Make("GateTop", parent, ParkShapes.Cube, new Color(0.95f, 0.95f, 1f), new Vector3(x, 1.45f, 0.3f), new Vector3(1.4f, 0.15f, 0.6f));
+            Primitives.Make("GatePostL", parent, s_shapes.Cube, new Color(0.3f, 0.3f, 0.8f), new Vector3(x - 0.6f, 0.7f, 0.3f), new Vector3(0.2f, 1.4f, 0.6f));
+            Primitives.Make("GatePostR", parent, s_shapes.Cube, new Color(0.3f, 0.3f, 0.8f), new Vector3(x + 0.6f, 0.7f, 0.3f), new Vector3(0.2f, 1.4f, 0.6f));
+            Primitives.Make("GateTop", parent, s_shapes.Cube, new Color(0.95f, 0.95f, 1f), new Vector3(x, 1.45f, 0.3f), new Vector3(1.4f, 0.15f, 0.6f));
         }
         // The rails: a bead every half unit along the track, and posts under it.
         var path = new Engine.Paths.VertexPath(track);
         for (float d = 0f; d < path.Length; d += 0.5f)
         {
             Vector3 p = path.GetPointAtDistance(d);
-            ParkShapes.Make("Rail", parent, ParkShapes.Cube, new Color(0.55f, 0.2f, 0.6f), p - new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.12f, 0.45f));
+            Primitives.Make("Rail", parent, s_shapes.Cube, new Color(0.55f, 0.2f, 0.6f), p - new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.12f, 0.45f));
             if ((int)(d * 2f) % 4 == 0 && p.Y > 0.8f)
-                ParkShapes.Make("Post", parent, ParkShapes.Cube, new Color(0.75f, 0.75f, 0.78f), new Vector3(p.X, p.Y * 0.5f - 0.3f, p.Z), new Vector3(0.12f, p.Y, 0.12f));
+                Primitives.Make("Post", parent, s_shapes.Cube, new Color(0.75f, 0.75f, 0.78f), new Vector3(p.X, p.Y * 0.5f - 0.3f, p.Z), new Vector3(0.12f, p.Y, 0.12f));
         }
         _carriages = new SceneObject[trains.Length][];
         _trails = new SceneObject[trains.Length][];
@@ -139,8 +142,8 @@ public sealed class CoasterParkView : Behaviour
             for (int i = 0; i < trains[t].maxCount; i++)
             {
                 Color colour = t == 0 ? new Color(0.1f, 0.6f, 0.95f) : new Color(0.95f, 0.4f, 0.1f);
-                _carriages[t][i] = ParkShapes.Make("Carriage", parent, ParkShapes.Cube, colour, Vector3.Zero, new Vector3(0.9f, 0.45f, 1f));
-                _trails[t][i] = ParkShapes.Make("Trail", _carriages[t][i].Transform, ParkShapes.Sphere, new Color(1f, 0.55f, 0.1f), Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
+                _carriages[t][i] = Primitives.Make("Carriage", parent, s_shapes.Cube, colour, Vector3.Zero, new Vector3(0.9f, 0.45f, 1f));
+                _trails[t][i] = Primitives.Make("Trail", _carriages[t][i].Transform, s_shapes.Sphere, new Color(1f, 0.55f, 0.1f), Vector3.Zero, new Vector3(0.5f, 0.5f, 0.5f));
                 _trails[t][i].Transform.LocalPosition = new Vector3(0f, 0f, -0.9f);
                 _carriages[t][i].SetActive(false);
             }
@@ -169,7 +172,7 @@ public sealed class CoasterParkView : Behaviour
                 if (!shown) continue;
                 carriage.Transform.Position = train.CarriagePosition(i);
                 carriage.Transform.Rotation = Quaternion.Euler(0f, train.CarriageYaw(i), 0f);
-                ParkShapes.Tint(carriage, train.IsBraking(i) ? new Color(0.95f, 0.1f, 0.1f) : t == 0 ? new Color(0.1f, 0.6f, 0.95f) : new Color(0.95f, 0.4f, 0.1f));
+                Primitives.Tint(carriage, train.IsBraking(i) ? new Color(0.95f, 0.1f, 0.1f) : t == 0 ? new Color(0.1f, 0.6f, 0.95f) : new Color(0.95f, 0.4f, 0.1f));
                 bool trail = train.TrailOf(i) != null;
                 if (_trails[t][i].ActiveSelf != trail) _trails[t][i].SetActive(trail);
             }

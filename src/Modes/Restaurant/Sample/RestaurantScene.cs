@@ -3,6 +3,7 @@ using Engine.Navigation;
 using Engine.Particles;
 using Engine.Paths;
 using Engine.Rendering;
+using static Engine.Rendering.Primitives;
 using Engine.Timeline;
 using Game;
 using Layout;
@@ -19,12 +20,7 @@ namespace RestaurantTycoon;
 /// </summary>
 public sealed class RestaurantScene
 {
-    private static Mesh? s_cube, s_sphere, s_cylinder, s_capsule;
-
-    private static Mesh Cube => s_cube ??= MeshShapes.Cube();
-    private static Mesh Sphere => s_sphere ??= MeshShapes.Sphere(16, 8);
-    private static Mesh Cylinder => s_cylinder ??= MeshShapes.Cylinder(16);
-    private static Mesh Capsule => s_capsule ??= MeshShapes.Capsule(12, 4);
+    private static readonly PrimitiveMeshes s_shapes = new(sphereSegments: 16, sphereRings: 8, cylinderSegments: 16, capsuleSegments: 12, capsuleRings: 4);
 
     private static readonly Color[] s_shirts =
     [
@@ -80,9 +76,9 @@ public sealed class RestaurantScene
         Transform t = root.Transform;
         manager.pool = new SceneObject("Pool", t).AddComponent<GenericObjectPool>();
         float depth = Math.Max(12f, 5.5f + 2.8f * ((tables.Length + 2) / 3));
-        SceneObject floor = Make("Floor", t, Cube, new Color(0.86f, 0.8f, 0.7f), new Vector3(0f, -0.05f, depth / 2 - 6f), new Vector3(12f, 0.1f, depth));
+        SceneObject floor = Make("Floor", t, s_shapes.Cube, new Color(0.86f, 0.8f, 0.7f), new Vector3(0f, -0.05f, depth / 2 - 6f), new Vector3(12f, 0.1f, depth));
         floor.AddComponent<WalkableSurface>();
-        Make("BackWall", t, Cube, new Color(0.75f, 0.62f, 0.5f), new Vector3(0f, 0.6f, depth - 6f + 0.1f), new Vector3(12f, 1.2f, 0.2f));
+        Make("BackWall", t, s_shapes.Cube, new Color(0.75f, 0.62f, 0.5f), new Vector3(0f, 0.6f, depth - 6f + 0.1f), new Vector3(12f, 1.2f, 0.2f));
         NavigationSpace.BuildArea(0.25f, 0.2f);
 
         scene.BuildViews(t);
@@ -114,10 +110,10 @@ public sealed class RestaurantScene
         // The bar: a dark back and a green fill scaled from its left end.
         var bar = new SceneObject("ProgressBar", t);
         bar.SetActive(false);
-        Make("Back", bar.Transform, Cube, new Color(0.15f, 0.15f, 0.18f), Vector3.Zero, new Vector3(0.8f, 0.12f, 0.04f));
+        Make("Back", bar.Transform, s_shapes.Cube, new Color(0.15f, 0.15f, 0.18f), Vector3.Zero, new Vector3(0.8f, 0.12f, 0.04f));
         var fillRoot = new SceneObject("FillRoot", bar.Transform);
         fillRoot.Transform.LocalPosition = new Vector3(-0.38f, 0f, -0.03f);
-        SceneObject fill = Make("Fill", fillRoot.Transform, Cube, new Color(0.35f, 0.85f, 0.3f), Vector3.Zero, new Vector3(0.76f, 0.09f, 0.04f));
+        SceneObject fill = Make("Fill", fillRoot.Transform, s_shapes.Cube, new Color(0.35f, 0.85f, 0.3f), Vector3.Zero, new Vector3(0.76f, 0.09f, 0.04f));
         fill.Transform.LocalPosition = new Vector3(0.38f, 0f, 0f);
         ProgressBar progress = bar.AddComponent<ProgressBar>();
         progress.fill = fillRoot.Transform;
@@ -126,7 +122,7 @@ public sealed class RestaurantScene
 
         var bubble = new SceneObject("OrderInfo", new SceneObject("Bubbles", t).Transform);
         bubble.SetActive(false);
-        Make("Bubble", bubble.Transform, Sphere, new Color(1f, 1f, 0.96f), Vector3.Zero, new Vector3(0.62f, 0.52f, 0.12f));
+        Make("Bubble", bubble.Transform, s_shapes.Sphere, new Color(1f, 1f, 0.96f), Vector3.Zero, new Vector3(0.62f, 0.52f, 0.12f));
         OrderInfo info = bubble.AddComponent<OrderInfo>();
         info.textNum = bubble.AddComponent<ScreenText>();
         Manager.orderInfo = info;
@@ -162,10 +158,10 @@ public sealed class RestaurantScene
     private void BuildTeam(Transform t)
     {
         // The door at the front left; the queue runs in along the left wall and up to the counter.
-        Make("DoorLeft", t, Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(-5.6f, 0.9f, -5.6f), new Vector3(0.15f, 1.8f, 0.15f));
-        Make("DoorRight", t, Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(-3.4f, 0.9f, -5.6f), new Vector3(0.15f, 1.8f, 0.15f));
-        Make("DoorTop", t, Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(-4.5f, 1.85f, -5.6f), new Vector3(2.35f, 0.15f, 0.15f));
-        Make("Rope", t, Cube, new Color(0.7f, 0.2f, 0.25f), new Vector3(-3.8f, 0.45f, -2.6f), new Vector3(0.05f, 0.05f, 4.6f));
+        Make("DoorLeft", t, s_shapes.Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(-5.6f, 0.9f, -5.6f), new Vector3(0.15f, 1.8f, 0.15f));
+        Make("DoorRight", t, s_shapes.Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(-3.4f, 0.9f, -5.6f), new Vector3(0.15f, 1.8f, 0.15f));
+        Make("DoorTop", t, s_shapes.Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(-4.5f, 1.85f, -5.6f), new Vector3(2.35f, 0.15f, 0.15f));
+        Make("Rope", t, s_shapes.Cube, new Color(0.7f, 0.2f, 0.25f), new Vector3(-3.8f, 0.45f, -2.6f), new Vector3(0.05f, 0.05f, 4.6f));
         var obj = new SceneObject("Team", t);
         Team team = obj.AddComponent<Team>();
         team.pathHolders =
@@ -185,8 +181,8 @@ public sealed class RestaurantScene
 
     private void BuildCounter(Transform t)
     {
-        Make("Counter", t, Cube, new Color(0.55f, 0.35f, 0.22f), new Vector3(-4.3f, 0.5f, 1.6f), new Vector3(3.2f, 1f, 0.7f));
-        Make("CounterTop", t, Cube, new Color(0.9f, 0.88f, 0.82f), new Vector3(-4.3f, 1.02f, 1.6f), new Vector3(3.3f, 0.06f, 0.8f));
+        Make("Counter", t, s_shapes.Cube, new Color(0.55f, 0.35f, 0.22f), new Vector3(-4.3f, 0.5f, 1.6f), new Vector3(3.2f, 1f, 0.7f));
+        Make("CounterTop", t, s_shapes.Cube, new Color(0.9f, 0.88f, 0.82f), new Vector3(-4.3f, 1.02f, 1.6f), new Vector3(3.3f, 0.06f, 0.8f));
         var obj = new SceneObject("CashRegister", t);
         CashRegister counter = obj.AddComponent<CashRegister>();
         counter.cashier = new Cashier?[2];
@@ -225,7 +221,7 @@ public sealed class RestaurantScene
         }
         hall.coinPoints = [PayPoint(obj.Transform, "Pay0", new Vector3(5.2f, 0f, -3.2f)), PayPoint(obj.Transform, "Pay1", new Vector3(-1.8f, 0f, -4.8f))];
         hall.leavePoints = [Point("Exit0", obj.Transform, new Vector3(5.2f, 0f, -5.6f)), Point("Exit1", obj.Transform, new Vector3(-1.8f, 0f, -5.6f))];
-        Make("ExitDoor", t, Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(5.2f, 1.85f, -5.8f), new Vector3(1.6f, 0.15f, 0.15f));
+        Make("ExitDoor", t, s_shapes.Cube, new Color(0.45f, 0.3f, 0.2f), new Vector3(5.2f, 1.85f, -5.8f), new Vector3(1.6f, 0.15f, 0.15f));
         Hall = hall;
     }
 
@@ -238,8 +234,8 @@ public sealed class RestaurantScene
         for (int i = 0; i < 3; i++)
         {
             Vector3 at = new(0.6f + 2f * i, 0f, back);
-            SceneObject body = Make("Oven" + i, obj.Transform, Cube, new Color(0.3f, 0.3f, 0.34f), at + new Vector3(0f, 0.5f, 0f), new Vector3(1.3f, 1f, 0.9f));
-            Make("Door", body.Transform, Cube, new Color(1f, 0.55f, 0.15f), at + new Vector3(0f, 0.45f, -0.46f), new Vector3(0.9f, 0.45f, 0.02f));
+            SceneObject body = Make("Oven" + i, obj.Transform, s_shapes.Cube, new Color(0.3f, 0.3f, 0.34f), at + new Vector3(0f, 0.5f, 0f), new Vector3(1.3f, 1f, 0.9f));
+            Make("Door", body.Transform, s_shapes.Cube, new Color(1f, 0.55f, 0.15f), at + new Vector3(0f, 0.45f, -0.46f), new Vector3(0.9f, 0.45f, 0.02f));
             Oven oven = body.AddComponent<Oven>();
             oven.stackObjBehaviour = Stack(body.Transform, "Dishes" + i, at + new Vector3(0f, 1.05f, 0f), 10);
             oven.foodPivot = Point("FoodPivot", body.Transform, at + new Vector3(0f, 0f, -1.0f));
@@ -272,8 +268,8 @@ public sealed class RestaurantScene
         obj.Transform.Position = at;
         DinningTable table = obj.AddComponent<DinningTable>();
         float length = chairs > 2 ? 1.5f : 0.8f;
-        table.table = Make("Top", obj.Transform, Cube, new Color(0.95f, 0.95f, 0.92f), at + new Vector3(0f, 0.7f, 0f), new Vector3(1.2f, 0.08f, length));
-        Make("Leg", table.table.Transform, Cylinder, new Color(0.4f, 0.3f, 0.25f), at + new Vector3(0f, 0.35f, 0f), new Vector3(0.15f, 0.35f, 0.15f));
+        table.table = Make("Top", obj.Transform, s_shapes.Cube, new Color(0.95f, 0.95f, 0.92f), at + new Vector3(0f, 0.7f, 0f), new Vector3(1.2f, 0.08f, length));
+        Make("Leg", table.table.Transform, s_shapes.Cylinder, new Color(0.4f, 0.3f, 0.25f), at + new Vector3(0f, 0.35f, 0f), new Vector3(0.15f, 0.35f, 0.15f));
         table.chairs = new SceneObject?[chairs];
         table.sitPivots = new Transform?[chairs];
         for (int c = 0; c < chairs; c++)
@@ -281,8 +277,8 @@ public sealed class RestaurantScene
             float side = c % 2 == 0 ? -1f : 1f;
             float along = chairs > 2 ? (c < 2 ? -0.4f : 0.4f) : 0f;
             Vector3 seat = at + new Vector3(side * 0.95f, 0f, along);
-            SceneObject chair = Make("Chair" + c, obj.Transform, Cube, new Color(0.6f, 0.4f, 0.25f), seat + new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.5f, 0.45f));
-            Make("Back", chair.Transform, Cube, new Color(0.6f, 0.4f, 0.25f), seat + new Vector3(side * 0.22f, 0.65f, 0f), new Vector3(0.06f, 0.5f, 0.45f));
+            SceneObject chair = Make("Chair" + c, obj.Transform, s_shapes.Cube, new Color(0.6f, 0.4f, 0.25f), seat + new Vector3(0f, 0.25f, 0f), new Vector3(0.45f, 0.5f, 0.45f));
+            Make("Back", chair.Transform, s_shapes.Cube, new Color(0.6f, 0.4f, 0.25f), seat + new Vector3(side * 0.22f, 0.65f, 0f), new Vector3(0.06f, 0.5f, 0.45f));
             table.chairs[c] = chair;
             Transform sit = Point("Seat" + c, obj.Transform, seat);
             sit.Rotation = Quaternion.Euler(0f, side < 0 ? 90f : -90f, 0f);
@@ -296,7 +292,7 @@ public sealed class RestaurantScene
 
     private static Transform PayPoint(Transform parent, string name, Vector3 at)
     {
-        Make(name + "Desk", parent, Cylinder, new Color(0.95f, 0.78f, 0.2f), at + new Vector3(0.7f, 0.45f, 0f), new Vector3(0.45f, 0.45f, 0.45f));
+        Make(name + "Desk", parent, s_shapes.Cylinder, new Color(0.95f, 0.78f, 0.2f), at + new Vector3(0.7f, 0.45f, 0f), new Vector3(0.45f, 0.45f, 0.45f));
         return Point(name, parent, at);
     }
 
@@ -321,9 +317,9 @@ public sealed class RestaurantScene
         obj.Transform.Position = at;
         var body = new SceneObject("Body", obj.Transform);
         body.Transform.LocalPosition = Vector3.Zero;
-        Make("Torso", body.Transform, Capsule, shirt, at + new Vector3(0f, size * 1.0f, 0f), new Vector3(size, size, size));
-        Make("Head", body.Transform, Sphere, new Color(0.98f, 0.82f, 0.68f), at + new Vector3(0f, size * 2.05f, 0f), new Vector3(size * 0.7f, size * 0.7f, size * 0.7f));
-        Make("Nose", body.Transform, Sphere, new Color(0.9f, 0.65f, 0.55f), at + new Vector3(0f, size * 2.05f, size * 0.33f), new Vector3(size * 0.15f, size * 0.15f, size * 0.15f));
+        Make("Torso", body.Transform, s_shapes.Capsule, shirt, at + new Vector3(0f, size * 1.0f, 0f), new Vector3(size, size, size));
+        Make("Head", body.Transform, s_shapes.Sphere, new Color(0.98f, 0.82f, 0.68f), at + new Vector3(0f, size * 2.05f, 0f), new Vector3(size * 0.7f, size * 0.7f, size * 0.7f));
+        Make("Nose", body.Transform, s_shapes.Sphere, new Color(0.9f, 0.65f, 0.55f), at + new Vector3(0f, size * 2.05f, size * 0.33f), new Vector3(size * 0.15f, size * 0.15f, size * 0.15f));
         var amounts = new SceneObject("Amounts", obj.Transform);
         Point("Head", amounts.Transform, at + new Vector3(0f, size * 2.6f, 0f));
         AnimController anim = obj.AddComponent<AnimController>();
@@ -335,8 +331,8 @@ public sealed class RestaurantScene
 
     private static SceneObject Dish(string name, Transform parent)
     {
-        SceneObject plate = Make(name, parent, Cylinder, new Color(0.97f, 0.97f, 0.97f), Vector3.Zero, new Vector3(0.36f, 0.03f, 0.36f));
-        Make("Food", plate.Transform, Sphere, new Color(0.92f, 0.45f, 0.15f), new Vector3(0f, 0.06f, 0f), new Vector3(0.22f, 0.12f, 0.22f));
+        SceneObject plate = Make(name, parent, s_shapes.Cylinder, new Color(0.97f, 0.97f, 0.97f), Vector3.Zero, new Vector3(0.36f, 0.03f, 0.36f));
+        Make("Food", plate.Transform, s_shapes.Sphere, new Color(0.92f, 0.45f, 0.15f), new Vector3(0f, 0.06f, 0f), new Vector3(0.22f, 0.12f, 0.22f));
         return plate;
     }
 
@@ -364,24 +360,6 @@ public sealed class RestaurantScene
         stack.interval = 0.08f;
         obj.SetActive(true);
         return stack;
-    }
-
-    private static SceneObject Make(string name, Transform? parent, Mesh mesh, Color color, Vector3 position, Vector3 scale)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        MeshRenderer renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material = new Material(color, name);
-        return obj;
-    }
-
-    private static Transform Point(string name, Transform parent, Vector3 position)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.Position = position;
-        return obj.Transform;
     }
 
     private static Player Timeline(string name, Transform parent, double seconds)
