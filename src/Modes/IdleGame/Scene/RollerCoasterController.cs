@@ -217,7 +217,16 @@ public partial class RollerCoasterController : Behaviour
     private SceneObject MakeUnitObject()
     {
         SceneObject template = roleObjs[RandomSources.Default.NextInt(0, roleObjs.Count)];
-        SceneObject obj = pool != null ? pool.Spawn(template) : template.Clone();
+        if (pool == null)
+        {
+            SceneObject clone = template.Clone();
+            clone.SetActive(true);
+            return clone;
+        }
+        // Guests come and go all the time: registered, a leaving guest's object is parked for the next arrival
+        // instead of being destroyed and cloned anew.
+        pool.CreatePool(template, 0);
+        SceneObject obj = pool.Spawn(template);
         obj.SetActive(true);
         return obj;
     }
