@@ -214,6 +214,8 @@ public partial class RollerCoasterController : Behaviour
 
     public bool IsDynamicFlyTarget(string name) => _dynamicTargets.ContainsKey(name);
 
+    private bool _tearingDown;
+
     private SceneObject MakeUnitObject()
     {
         SceneObject template = roleObjs[RandomSources.Default.NextInt(0, roleObjs.Count)];
@@ -233,13 +235,15 @@ public partial class RollerCoasterController : Behaviour
 
     private void RecycleUnitObject(SceneObject obj)
     {
-        if (pool != null) pool.Recycle(obj);
+        // While the park goes down its pool may be going too: the guests then go with the park.
+        if (pool != null && !_tearingDown) pool.Recycle(obj);
         else obj.Destroy();
     }
 
     protected override void OnDestroy()
     {
-        // The guests' views give their objects back to the pool while the scene goes, so the scene goes first.
+        // The guests' views give their objects back while the scene goes, so the scene goes first.
+        _tearingDown = true;
         _scene?.Dispose();
         _scene = null;
         _name2Id.Clear();
