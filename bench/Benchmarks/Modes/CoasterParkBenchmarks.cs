@@ -53,6 +53,8 @@ public class CoasterParkBenchmarks
         var root = new SceneObject("park");
         root.AddComponent<Pump>();
         _controller = root.AddComponent<RollerCoasterController>();
+        // As in the sample park: guests leaving give their objects back for the next arrivals.
+        _controller.pool = new SceneObject("pool", root.Transform).AddComponent<GenericObjectPool>();
         var template = new SceneObject("guest");
         template.SetActive(false);
         _controller.roleObjs.Add(template);

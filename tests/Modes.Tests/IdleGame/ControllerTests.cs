@@ -116,6 +116,34 @@ public sealed class ControllerTests : IDisposable
     }
 
     [Fact]
+    public void A_leaving_guest_s_object_is_parked_in_the_pool_and_the_next_arrival_gets_it_back()
+    {
+        RollerCoasterController controller = Controller("Spawner");
+        GenericObjectPool pool = new SceneObject("pool", _root.Transform).AddComponent<GenericObjectPool>();
+        controller.pool = pool;
+        var template = new SceneObject("guest");
+        template.SetActive(false);
+        controller.roleObjs.Add(template);
+        controller.BeginInit();
+        UnitSpawnerComponent spawner = controller.NumericComponent!.Parent!.GetComponent<UnitSpawnerComponent>()!;
+        UnitContainer stage = controller.builders[0].UnitContainer;
+
+        Unit guest = spawner.Spawn(stage);
+        SceneObject obj = guest.GetComponent<UnitViewComponent>()!.GameObject!;
+        Assert.True(obj.ActiveSelf);
+        stage.RemoveUnit(guest);
+        guest.Dispose();
+        Assert.True(obj.IsAlive);
+        Assert.False(obj.ActiveSelf);
+        Assert.Equal(1, pool.CountPooled(template));
+
+        Unit next = spawner.Spawn(stage);
+        Assert.Same(obj, next.GetComponent<UnitViewComponent>()!.GameObject);
+        Assert.True(obj.ActiveSelf);
+        Assert.Equal(0, pool.CountPooled(template));
+    }
+
+    [Fact]
     public void Each_cash_in_shows_the_price_times_the_riders_rounded_half_to_even()
     {
         RollerCoasterController controller = Controller("Spawner");

@@ -23,6 +23,11 @@ public abstract class RideCycleComponent : Entity, IAwake, IUpdate, IDestroy
     private int _total;
     private int _startupFrames;
 
+    // Made once: method groups made three delegates every round.
+    private Action<float>? _onProgress;
+    private Action? _onRunDone;
+    private Action? _onPauseDone;
+
     public Func<bool>? CanChange2Move;
 
     public event Action? StartMoveEvent;
@@ -89,15 +94,15 @@ public abstract class RideCycleComponent : Entity, IAwake, IUpdate, IDestroy
         UnitCount = _movingUnits.Count;
         _total = UnitCount;
         WaitComponent wait = AddTimer(NumericType.RollerCoasterDuration);
-        wait.ProgressChanged = OnProgress;
-        wait.Done = OnRunDone;
+        wait.ProgressChanged = _onProgress ??= OnProgress;
+        wait.Done = _onRunDone ??= OnRunDone;
         StartMoveEvent?.Invoke();
     }
 
     public void Change2Wait()
     {
         _status = Status.Wait;
-        AddTimer(NumericType.RollerCoasterInterval).Done = OnPauseDone;
+        AddTimer(NumericType.RollerCoasterInterval).Done = _onPauseDone ??= OnPauseDone;
     }
 
     /// <summary>Cashes in up to <paramref name="count"/> riders of the run not yet cashed in.</summary>

@@ -214,23 +214,36 @@ public partial class RollerCoasterController : Behaviour
 
     public bool IsDynamicFlyTarget(string name) => _dynamicTargets.ContainsKey(name);
 
+    private bool _tearingDown;
+
     private SceneObject MakeUnitObject()
     {
         SceneObject template = roleObjs[RandomSources.Default.NextInt(0, roleObjs.Count)];
-        SceneObject obj = pool != null ? pool.Spawn(template) : template.Clone();
+        if (pool == null)
+        {
+            SceneObject clone = template.Clone();
+            clone.SetActive(true);
+            return clone;
+        }
+        // Guests come and go all the time: registered, a leaving guest's object is parked for the next arrival
+        // instead of being destroyed and cloned anew.
+        pool.CreatePool(template, 0);
+        SceneObject obj = pool.Spawn(template);
         obj.SetActive(true);
         return obj;
     }
 
     private void RecycleUnitObject(SceneObject obj)
     {
-        if (pool != null) pool.Recycle(obj);
+        // While the park goes down its pool may be going too: the guests then go with the park.
+        if (pool != null && !_tearingDown) pool.Recycle(obj);
         else obj.Destroy();
     }
 
     protected override void OnDestroy()
     {
-        // The guests' views give their objects back to the pool while the scene goes, so the scene goes first.
+        // The guests' views give their objects back while the scene goes, so the scene goes first.
+        _tearingDown = true;
         _scene?.Dispose();
         _scene = null;
         _name2Id.Clear();

@@ -16,6 +16,9 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
     private UnitContainer _container = null!;
     private readonly QueueOrder<MoveOnQueueWithIndex> _order = new();
 
+    // Made once: a lambda on this stage made a delegate at every guest's arrival.
+    private Action<Unit>? _onEnd;
+
     public void Awake(VertexPath path)
     {
         _vertexPath = path;
@@ -68,7 +71,7 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
         unit.RemoveComponent<MoveOnQueueWithIndex>();
         MoveOnQueueWithIndex mover = unit.AddComponent<MoveOnQueueWithIndex, VertexPath, float, float>(_vertexPath, Const.MinDistance, 1f, true);
         _order.Relink(_container.Units, _container, _vertexPath);
-        mover.Done = u => _wait4DeliverUnit = u;
+        mover.Done = _onEnd ??= OnEnd;
         IdleGlobalComponent? hub = this.GetIdleGlobalComponent();
         hub?.TriggerEnterStationTeam(unit);
         int n = _container.Units.Count;
@@ -85,6 +88,8 @@ public class StationTeamComponent : Entity, IAwake<VertexPath>, IUpdate, IDestro
                 waiting.AddComponent<EmojiComponent, string, float, Action?>("Angry", random.Range(0f, 2f), null, true);
         }
     }
+
+    private void OnEnd(Unit unit) => _wait4DeliverUnit = unit;
 
     private void OnRemoveUnit(Unit unit)
     {

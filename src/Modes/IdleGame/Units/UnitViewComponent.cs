@@ -13,6 +13,10 @@ public class UnitViewComponent : Entity, IAwake<Action<SceneObject>?, SceneObjec
     private SceneObject? _objTrail;
     private Unit? _unit;
 
+    // Made once per pooled view: a method group made a pair of delegates at every guest's arrival and departure.
+    private Action<Vector3, Vector3>? _onPositionChanged;
+    private Action<Quaternion, Quaternion>? _onRotationChanged;
+
     public Transform? Transform { get; private set; }
 
     public Animator? Animator { get; private set; }
@@ -40,8 +44,8 @@ public class UnitViewComponent : Entity, IAwake<Action<SceneObject>?, SceneObjec
         _unit = GetParent<Unit>();
         if (_unit != null)
         {
-            _unit.PositionChangedEvent += OnPositionChanged;
-            _unit.RotationChangedEvent += OnRotationChanged;
+            _unit.PositionChangedEvent += _onPositionChanged ??= OnPositionChanged;
+            _unit.RotationChangedEvent += _onRotationChanged ??= OnRotationChanged;
             this.GetIdleGlobalComponent()?.AllUnits.Add(_unit.Id, gameObject);
         }
     }
@@ -96,8 +100,8 @@ public class UnitViewComponent : Entity, IAwake<Action<SceneObject>?, SceneObjec
     {
         if (_unit != null)
         {
-            _unit.PositionChangedEvent -= OnPositionChanged;
-            _unit.RotationChangedEvent -= OnRotationChanged;
+            _unit.PositionChangedEvent -= _onPositionChanged;
+            _unit.RotationChangedEvent -= _onRotationChanged;
             this.GetIdleGlobalComponent()?.AllUnits.Remove(_unit.Id);
         }
         if (_destroyAction != null && EngineObject.Exists(_gameObject)) _destroyAction(_gameObject!);

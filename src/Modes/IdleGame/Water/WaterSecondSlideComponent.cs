@@ -121,6 +121,9 @@ public class WaterSecondSlideComponent : Entity, IAwake<WaterSecondSlideBuilder>
         private Unit? _unit;
         private int _index;
 
+        // Made once: a lambda on this lane made a delegate at every guest's arrival.
+        private Action<Unit>? _onEnd;
+
         public WaterSecondSlideBuilder? Builder;
 
         public int UnitsCount => _units.Count;
@@ -148,8 +151,10 @@ public class WaterSecondSlideComponent : Entity, IAwake<WaterSecondSlideBuilder>
             mover.SetIndex(_index);
             unit.GetComponent<UnitViewComponent>()?.Animator?.SetTrigger(Const.Animation.SitSlide);
             RefreshMoving();
-            mover.Done = u => _wait4DeliverUnit = u;
+            mover.Done = _onEnd ??= OnEnd;
         }
+
+        private void OnEnd(Unit unit) => _wait4DeliverUnit = unit;
 
         public void RemoveUnit(Unit unit)
         {
