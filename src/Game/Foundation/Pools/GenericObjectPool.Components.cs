@@ -10,8 +10,13 @@ public sealed partial class GenericObjectPool
     {
         if (template is null) return;
         if (createAction is null) CreatePool(template.SceneObject, initialPoolSize);
-        else CreatePool(template.SceneObject, initialPoolSize, clone => createAction(clone.GetComponent<T>()!));
+        else CreatePool(template.SceneObject, initialPoolSize, OnEachClone(createAction));
     }
+
+    // A lambda in CreatePool itself would make its captured state on every call, the usual one without an action
+    // (a spawner asks for its pool before each spawn) included.
+    private static Action<SceneObject> OnEachClone<T>(Action<T> createAction) where T : Component =>
+        clone => createAction(clone.GetComponent<T>()!);
 
     public T Spawn<T>(T template) where T : Component => Spawn(template, null, Vector3.Zero, Quaternion.Identity);
 

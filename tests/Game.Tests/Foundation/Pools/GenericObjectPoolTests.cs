@@ -51,6 +51,20 @@ public sealed class GenericObjectPoolTests : IDisposable
     }
 
     [Fact]
+    public void Asking_again_for_the_pool_of_a_component_s_template_allocates_nothing()
+    {
+        // Spawners ask for the pool before every spawn; the call must not cost a closure each time.
+        PoolMarker template = _template.GetComponent<PoolMarker>()!;
+        _pool.CreatePool(template, 1);
+        _pool.CreatePool(template, 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _pool.CreatePool(template, 1);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_spawned_clone_is_placed_under_the_parent_at_the_local_pose_and_activated()
     {
         _pool.CreatePool(_template, 1);
