@@ -62,6 +62,9 @@ public static class GameStartup
     /// <summary>The build's settings beside the App in <paramref name="appDirectory"/>.</summary>
     public static AppSettings LoadSettings(string appDirectory) => AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
 
+    /// <summary>Begins <see cref="LoadSettings"/> on a thread of its own.</summary>
+    public static Task<AppSettings> BeginLoadingSettings(string appDirectory) => OnItsOwnThread(() => LoadSettings(appDirectory));
+
     /// <summary>The same with the settings already read.</summary>
     public static ISceneSource[] CreateBuildList(string appDirectory, AppSettings settings)
     {
