@@ -62,6 +62,17 @@ public static class GameStartup
     /// <summary>The build's settings beside the App in <paramref name="appDirectory"/>.</summary>
     public static AppSettings LoadSettings(string appDirectory) => AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
 
+    /// <summary>
+    /// Begins <see cref="LoadSettings"/> on a thread of its own. The console's writer and the local time zone (the
+    /// log's times of day) are set up there first: the first log lines would otherwise pay for them on the main thread.
+    /// </summary>
+    public static Task<AppSettings> BeginLoadingSettings(string appDirectory) => OnItsOwnThread(() =>
+    {
+        _ = Console.Out;
+        _ = TimeZoneInfo.Local;
+        return LoadSettings(appDirectory);
+    });
+
     /// <summary>The same with the settings already read.</summary>
     public static ISceneSource[] CreateBuildList(string appDirectory, AppSettings settings)
     {

@@ -15,6 +15,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // A game run's build settings, first scene, content build settings and UI fonts (about 5 MB) are read, and
+        // the sample sounds made, on threads of their own from the start, while the rest of the start-up goes on.
+        Task<AppSettings>? settingsRead = null;
+        Task<FontAsset?>? fonts = null;
+        if (!args.Any(static a => a is "--demo" or "--help" or "-h"))
+        {
+            settingsRead = GameStartup.BeginLoadingSettings(AppContext.BaseDirectory);
+            GameStartup.BeginLoading(AppContext.BaseDirectory);
+            SampleSoundLoader.BeginMaking();
+            if (Engine.UI.UIText.DefaultFont is null) fonts = UiArt.BeginLoadingFont();
+        }
         AppOptions? options = AppOptions.Parse(args, out string error);
         if (options is null)
         {
@@ -51,11 +62,7 @@ public static class Program
                     EngineLog.Error(problem);
                     return 1;
                 }
-                // The first scene, the content build's settings and the UI fonts (about 5 MB) are read on threads
-                // of their own meanwhile.
-                GameStartup.BeginLoading(AppContext.BaseDirectory);
-                Task<FontAsset?>? fonts = Engine.UI.UIText.DefaultFont is null ? UiArt.BeginLoadingFont() : null;
-                AppSettings settings = GameStartup.LoadSettings(AppContext.BaseDirectory);
+                AppSettings settings = settingsRead?.GetAwaiter().GetResult() ?? GameStartup.LoadSettings(AppContext.BaseDirectory);
                 if (options.ContentServerUrl is { } external) ContentServerRedirect.Apply(settings, external);
                 else if (!options.NoContentServer)
                 {
@@ -73,7 +80,8 @@ public static class Program
                 if (server is not null) Game.ImageDownloadManager.OwnImageServerBase = Game.ImageDownloadManager.SocialGraphBase = server.Address;
                 buildList = GameStartup.CreateBuildList(AppContext.BaseDirectory, settings);
                 // The game's UI texts (the sample lobby's) draw with the shipped fonts.
-                if (fonts is not null) Engine.UI.UIText.DefaultFont ??= fonts.GetAwaiter().GetResult();
+                if (Engine.UI.UIText.DefaultFont is null)
+                    Engine.UI.UIText.DefaultFont = (fonts ?? UiArt.BeginLoadingFont()).GetAwaiter().GetResult();
             }
             return options.Headless ? RunHeadless(options, buildList) : RunWindow(options, buildList);
         }

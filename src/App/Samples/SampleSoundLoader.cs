@@ -14,6 +14,12 @@ internal sealed class SampleSoundLoader : ISoundAssetLoader
     public const string MusicLoop = "sounds/music_loop";
     public const string Click = "sounds/click";
 
+    // The samples are made once per process; the music loop takes milliseconds, so the start-up may begin both on a
+    // thread of its own (BeginMaking) before the first frame asks for them.
+    private static readonly Lazy<float[]> s_music = new(static () => AudioSynth.Melody(Waveform.Triangle,
+        [60, 64, 67, 72, 67, 64, 62, 65, 69, 74, 69, 65], 0.25f, new Envelope(0.01f, 0.08f, 0.6f, 0.05f), 0.35f));
+    private static readonly Lazy<float[]> s_click = new(ClickSamples);
+
     private readonly Dictionary<object, AssetHandle> _handles = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, AudioClip> _generated = new(StringComparer.Ordinal);
 
@@ -40,6 +46,11 @@ internal sealed class SampleSoundLoader : ISoundAssetLoader
         callback(clip is T, clip as T);
     }
 
+    /// <summary>Makes the sample sounds on a thread of their own; a later load waits for them.</summary>
+    public static void BeginMaking() =>
+        Task.Factory.StartNew(static () => (s_music.Value, s_click.Value), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
     public void ReleaseObject(object? asset)
     {
         if (asset is not null && _handles.Remove(asset, out AssetHandle? handle)) handle.Release();
@@ -50,9 +61,8 @@ internal sealed class SampleSoundLoader : ISoundAssetLoader
         if (_generated.TryGetValue(address, out AudioClip? clip)) return clip;
         float[]? samples = address switch
         {
-            MusicLoop => AudioSynth.Melody(Waveform.Triangle, [60, 64, 67, 72, 67, 64, 62, 65, 69, 74, 69, 65], 0.25f,
-                new Envelope(0.01f, 0.08f, 0.6f, 0.05f), 0.35f),
-            Click => ClickSamples(),
+            MusicLoop => s_music.Value,
+            Click => s_click.Value,
             _ => null,
         };
         if (samples is null)

@@ -82,7 +82,11 @@ public sealed partial class AssetPackage
 
     private async Task RunInitialize(PackageOperation op, PackageStore store)
     {
-        await FrameTasks.NextFrame();
+        // A quit before the next frame ends the wait without throwing; the operation then stays unfinished, as the
+        // engine is gone.
+        Task frame = FrameTasks.NextFrame();
+        await frame.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        if (!frame.IsCompletedSuccessfully) return;
         bool remote = _options.Mode == PackageMode.Remote;
         (PackageManifest? manifest, string? error) = await System.Threading.Tasks.Task.Run(() => ReadStartManifest(store, remote));
         if (State != PackageState.Initializing) { op.Finish(false, $"package {Name} was destroyed"); return; }

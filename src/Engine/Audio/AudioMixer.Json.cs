@@ -62,33 +62,41 @@ public sealed partial class AudioMixer
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(json);
-        JsonNode? document;
+        JsonDocument document;
         try
         {
-            document = JsonNode.Parse(json);
+            document = JsonDocument.Parse(json);
         }
         catch (JsonException e)
         {
             throw new InvalidDataException($"Audio mixer '{name}': not JSON ({e.Message})", e);
         }
-        if (document is not JsonObject top) throw Bad(name, "(top)", "must be an object");
-        if (top["groups"] is not JsonObject rootNode) throw Bad(name, "groups", "must be an object: the root group");
-        var mixer = new AudioMixer(name, NameOf(name, rootNode, "groups")) { Address = address };
-        mixer.Root.Volume = VolumeOf(name, rootNode, "groups");
-        mixer.ReadChildren(rootNode, mixer.Root, "groups");
-        if (top["parameters"] is { } parameters) mixer.ReadParameters(parameters);
-        return mixer;
+        using (document)
+        {
+            JsonElement top = document.RootElement;
+            if (top.ValueKind != JsonValueKind.Object) throw Bad(name, "(top)", "must be an object");
+            if (Member(top, "groups") is not { ValueKind: JsonValueKind.Object } rootNode) throw Bad(name, "groups", "must be an object: the root group");
+            var mixer = new AudioMixer(name, NameOf(name, rootNode, "groups")) { Address = address };
+            mixer.Root.Volume = VolumeOf(name, rootNode, "groups");
+            mixer.ReadChildren(rootNode, mixer.Root, "groups");
+            if (Member(top, "parameters") is { } parameters) mixer.ReadParameters(parameters);
+            return mixer;
+        }
     }
 
-    private void ReadChildren(JsonObject node, AudioMixerGroup parent, string path)
+    /// <summary>The member named <paramref name="key"/>; null when it is left out or null.</summary>
+    private static JsonElement? Member(JsonElement node, string key) =>
+        node.TryGetProperty(key, out JsonElement value) && value.ValueKind != JsonValueKind.Null ? value : null;
+
+    private void ReadChildren(JsonElement node, AudioMixerGroup parent, string path)
     {
-        JsonNode? children = node["children"];
-        if (children is null) return;
-        if (children is not JsonArray list) throw Bad(Name, path + ".children", "must be a list");
-        for (int i = 0; i < list.Count; i++)
+        if (Member(node, "children") is not { } children) return;
+        if (children.ValueKind != JsonValueKind.Array) throw Bad(Name, path + ".children", "must be a list");
+        int i = 0;
+        foreach (JsonElement child in children.EnumerateArray())
         {
-            string at = $"{path}.children[{i}]";
-            if (list[i] is not JsonObject child) throw Bad(Name, at, "must be an object");
+            string at = $"{path}.children[{i++}]";
+            if (child.ValueKind != JsonValueKind.Object) throw Bad(Name, at, "must be an object");
             string groupName = NameOf(Name, child, at);
             if (_byName.ContainsKey(groupName)) throw Bad(Name, at + ".name", $"the group name \"{groupName}\" is used twice");
             AudioMixerGroup group = Add(groupName, parent, VolumeOf(Name, child, at));
@@ -96,28 +104,29 @@ public sealed partial class AudioMixer
         }
     }
 
-    private void ReadParameters(JsonNode parameters)
+    private void ReadParameters(JsonElement parameters)
     {
-        if (parameters is not JsonObject map) throw Bad(Name, "parameters", "must be an object of parameter names to group names");
-        foreach ((string parameter, JsonNode? value) in map)
+        if (parameters.ValueKind != JsonValueKind.Object) throw Bad(Name, "parameters", "must be an object of parameter names to group names");
+        foreach (JsonProperty p in parameters.EnumerateObject())
         {
+            string parameter = p.Name;
             string at = $"parameters.{parameter}";
             if (parameter.Length == 0) throw Bad(Name, at, "a parameter needs a name");
-            if (value is not JsonValue v || !v.TryGetValue(out string? groupName)) throw Bad(Name, at, "must be a group name");
+            if (p.Value.ValueKind != JsonValueKind.String) throw Bad(Name, at, "must be a group name");
+            string groupName = p.Value.GetString()!;
             AudioMixerGroup group = FindGroup(groupName) ?? throw Bad(Name, at, $"there is no group \"{groupName}\"");
             _parameters[parameter] = group;
         }
     }
 
-    private static string NameOf(string mixer, JsonObject node, string path) =>
-        node["name"] is JsonValue v && v.TryGetValue(out string? s) && s.Length > 0 ? s
+    private static string NameOf(string mixer, JsonElement node, string path) =>
+        Member(node, "name") is { ValueKind: JsonValueKind.String } v && v.GetString() is { Length: > 0 } s ? s
             : throw Bad(mixer, path + ".name", "a group needs a name");
 
-    private static float VolumeOf(string mixer, JsonObject node, string path)
+    private static float VolumeOf(string mixer, JsonElement node, string path)
     {
-        JsonNode? volume = node["volume"];
-        if (volume is null) return 0f;
-        return volume is JsonValue v && v.TryGetValue(out double db) && double.IsFinite(db) && Math.Abs(db) < 1e6 ? (float)db
+        if (Member(node, "volume") is not { } volume) return 0f;
+        return volume.ValueKind == JsonValueKind.Number && volume.TryGetDouble(out double db) && double.IsFinite(db) && Math.Abs(db) < 1e6 ? (float)db
             : throw Bad(mixer, path + ".volume", "must be a number of decibels");
     }
 

@@ -7,16 +7,19 @@ public sealed partial class Runtime
     private readonly IFrameSystem[][] _systems = CreateEmptyArrays();
     private long _systemSequence;
 
+    // Phases are numbered 0, 1, 2 ... up to the last one (no reflection over the enum at start-up).
+    internal const int PhaseCount = (int)SystemPhase.EndOfFrame + 1;
+
     private static List<T>[] CreatePerPhase<T>()
     {
-        var lists = new List<T>[Enum.GetValues<SystemPhase>().Length];
+        var lists = new List<T>[PhaseCount];
         for (int i = 0; i < lists.Length; i++) lists[i] = new List<T>();
         return lists;
     }
 
     private static IFrameSystem[][] CreateEmptyArrays()
     {
-        var arrays = new IFrameSystem[Enum.GetValues<SystemPhase>().Length][];
+        var arrays = new IFrameSystem[PhaseCount][];
         for (int i = 0; i < arrays.Length; i++) arrays[i] = [];
         return arrays;
     }

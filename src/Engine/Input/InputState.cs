@@ -11,13 +11,14 @@ namespace Engine;
 public sealed partial class InputState
 {
     private const int ButtonCount = 3;
-    private static readonly int s_keyCount = Enum.GetValues<Key>().Length;
+    // Keys are numbered 0, 1, 2 ... up to the last one (no reflection over the enum at start-up).
+    private const int KeyCount = (int)Key.Back + 1;
 
     private readonly List<InputEvent> _pending = new();
-    private readonly bool[] _keyHeld = new bool[s_keyCount];
-    private readonly bool[] _keyPressed = new bool[s_keyCount];
-    private readonly bool[] _keyReleased = new bool[s_keyCount];
-    private readonly bool[] _keyChanged = new bool[s_keyCount];
+    private readonly bool[] _keyHeld = new bool[KeyCount];
+    private readonly bool[] _keyPressed = new bool[KeyCount];
+    private readonly bool[] _keyReleased = new bool[KeyCount];
+    private readonly bool[] _keyChanged = new bool[KeyCount];
     private readonly bool[] _buttonHeld = new bool[ButtonCount];
     private readonly bool[] _buttonPressed = new bool[ButtonCount];
     private readonly bool[] _buttonReleased = new bool[ButtonCount];
@@ -52,9 +53,9 @@ public sealed partial class InputState
     public bool WasPointerPressed(int button = 0) => (uint)button < ButtonCount && _buttonPressed[button];
     public bool WasPointerReleased(int button = 0) => (uint)button < ButtonCount && _buttonReleased[button];
 
-    public bool IsKeyHeld(Key key) => (uint)key < (uint)s_keyCount && _keyHeld[(int)key];
-    public bool WasKeyPressed(Key key) => (uint)key < (uint)s_keyCount && _keyPressed[(int)key];
-    public bool WasKeyReleased(Key key) => (uint)key < (uint)s_keyCount && _keyReleased[(int)key];
+    public bool IsKeyHeld(Key key) => (uint)key < (uint)KeyCount && _keyHeld[(int)key];
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)KeyCount && _keyPressed[(int)key];
+    public bool WasKeyReleased(Key key) => (uint)key < (uint)KeyCount && _keyReleased[(int)key];
 
     /// <summary>The touch at <paramref name="index"/> (0..<see cref="TouchCount"/>-1), in the order they began.</summary>
     public Touch GetTouch(int index)
@@ -93,5 +94,5 @@ public sealed partial class InputState
         (uint)button < ButtonCount ? button : throw new ArgumentOutOfRangeException(nameof(button), $"Pointer button {button} is not 0..{ButtonCount - 1}");
 
     private static int CheckKey(Key key) =>
-        key != Key.None && (uint)key < (uint)s_keyCount ? (int)key : throw new ArgumentOutOfRangeException(nameof(key), $"Key {key} is not a key");
+        key != Key.None && (uint)key < (uint)KeyCount ? (int)key : throw new ArgumentOutOfRangeException(nameof(key), $"Key {key} is not a key");
 }

@@ -30,6 +30,9 @@ public sealed partial class TemplateLoader
             cx.Push(i);
             if (c.ValueKind != JsonValueKind.Object) throw cx.Fail($"expected a component, got {ValueReader.Describe(c)}");
             var component = new TemplateComponent(ReadType(c, "type", typeof(Component), cx));
+            // Which callbacks a behaviour has is worked out here, where templates are read (often on a loading
+            // thread), rather than when the first one is made.
+            if (component.Type.IsSubclassOf(typeof(Behaviour))) BehaviourTypeInfo.Get(component.Type);
             component.Id = DeclareId(c, isObject: false, component.Type, cx);
             components[i++] = component;
             cx.Pop();

@@ -121,7 +121,8 @@ internal static class ValueCopy
             }
             return array;
         }
-        var list = (IList)Activator.CreateInstance(shape.Type, items.Length)!;
+        // The constructor without parameters: Activator makes it without the invoke machinery a capacity would take.
+        var list = (IList)Activator.CreateInstance(shape.Type)!;
         for (int i = 0; i < items.Length; i++)
         {
             object? v = Materialise(items[i], element, scope);

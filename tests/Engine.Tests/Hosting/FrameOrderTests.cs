@@ -153,6 +153,13 @@ public sealed class FrameOrderTests
         Assert.Equal(1, Time.FrameCount);
     }
 
+    [Fact]
+    public void Every_system_phase_has_its_own_slot()
+    {
+        // The runtime sizes its per-phase tables by the last phase: the phases must run 0, 1, 2 ... without gaps.
+        Assert.Equal(Enumerable.Range(0, Runtime.PhaseCount), Enum.GetValues<SystemPhase>().Select(p => (int)p));
+    }
+
     private sealed class Quitter : Behaviour
     {
         public int Updates { get; private set; }

@@ -91,5 +91,17 @@ public sealed class InputTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => _host.Input.KeyDown(Key.None));
         Assert.False(Engine.Input.IsPointerHeld(9));
         Assert.Equal(1080, Screen.Width);
+        Assert.Throws<ArgumentOutOfRangeException>(() => _host.Input.KeyDown((Key)((int)Key.Back + 1)));
+    }
+
+    [Fact]
+    public void Every_key_from_the_first_to_the_last_can_be_pressed()
+    {
+        // The input state sizes its tables by the last key: the keys must run 0, 1, 2 ... without gaps.
+        Key[] keys = Enum.GetValues<Key>();
+        Assert.Equal(Enumerable.Range(0, (int)Key.Back + 1), keys.Select(k => (int)k));
+        foreach (Key key in keys.Skip(1)) _host.Input.KeyDown(key);
+        _host.Step();
+        Assert.All(keys.Skip(1), key => Assert.True(Engine.Input.IsKeyHeld(key), key.ToString()));
     }
 }

@@ -115,7 +115,22 @@ public sealed class EntityMap : IReadOnlyCollection<KeyValuePair<long, Entity>>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
-    private int IndexOf(long key) => Array.BinarySearch(_keys, 0, _count, key);
+    // Array.BinarySearch's answer (the key's index, or the complement of where it would go), without the generic
+    // comparer that call sets up at run time.
+    private int IndexOf(long key)
+    {
+        long[] keys = _keys;
+        int lo = 0, hi = _count - 1;
+        while (lo <= hi)
+        {
+            int mid = (int)((uint)(lo + hi) >> 1);
+            long k = keys[mid];
+            if (k == key) return mid;
+            if (k < key) lo = mid + 1;
+            else hi = mid - 1;
+        }
+        return ~lo;
+    }
 
     private void Grow()
     {

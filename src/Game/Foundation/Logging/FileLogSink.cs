@@ -8,17 +8,15 @@ namespace Game;
 /// The sink of <see cref="Game.Log"/> for the whole run. It forwards every line to the engine log and, while its
 /// copy is on, writes every engine log line (its own and the engine's) into a file of the "Log" folder of the
 /// persistent data folder, keeping the files of at most <see cref="MaxRedirectFileCount"/> dates.
-/// Lines are written asynchronously, one at a time, so logging never waits for the disk. The file is flushed after
-/// each warning, error or exception and whenever the lines queued so far are written, so a crash loses nothing
-/// already logged; an unhandled exception is written and flushed before the process ends.
+/// Lines are queued and written in order by a thread of the sink's own, so logging never waits for the disk. The
+/// file is flushed after each warning, error or exception and whenever the lines queued so far are written, so a
+/// crash loses nothing already logged; an unhandled exception is written and flushed before the process ends.
 /// </summary>
 public sealed class FileLogSink : ILog
 {
     /// <summary>The number of dates whose log files are kept when a new file is opened.</summary>
     public const int MaxRedirectFileCount = 10;
 
-    // "hh" is the 12-hour hour: a start at 13:05:09 and one at 01:05:09 get the same name, hence the suffixes.
-    private const string FileNameFormat = "yyyy-MM-dd_hh-mm-ss";
     private const int MaxSuffix = 9999;
     private static readonly TimeSpan s_closeWait = TimeSpan.FromSeconds(10);
     private static readonly TimeSpan s_unhandledWait = TimeSpan.FromSeconds(2);
@@ -30,8 +28,13 @@ public sealed class FileLogSink : ILog
     private readonly Func<IReadOnlyList<string>>? _earlyProblems;
     private bool isEnable;
     private StreamWriter? fileStream;
-    private SemaphoreSlim? semaphore;
-    private int _pendingWrites;
+    // Guards the queue and the writer's life; the writer thread waits on it for lines.
+    private readonly object _queueGate = new();
+    private readonly Queue<(string Line, bool Flush)> _queue = new();
+    // Held while lines go into the file: the writer thread's batches and the unhandled-exception path.
+    private readonly Lock _fileGate = new();
+    private Thread? _writerThread;
+    private bool _closing;
 
     /// <summary>
     /// Names files by the device's UTC time (never the engine clock: a headless run's manual clock starts at the same
@@ -103,7 +106,7 @@ public sealed class FileLogSink : ILog
     }
 
     private static Stream CreateFile(string path) =>
-        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096, FileOptions.Asynchronous);
+        new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096);
 
     private void LogCallback(string message, string stack, LogSeverity level) => WriteLog(message, level >= LogSeverity.Warning);
 
@@ -117,12 +120,13 @@ public sealed class FileLogSink : ILog
     internal void WriteUnhandled(Exception? exception)
     {
         StreamWriter? writer = Volatile.Read(ref fileStream);
-        SemaphoreSlim? gate = Volatile.Read(ref semaphore);
-        if (writer is null || gate is null) return;
+        if (writer is null) return;
         bool entered = false;
         try
         {
-            entered = gate.Wait(s_unhandledWait);
+            entered = _fileGate.TryEnter(s_unhandledWait);
+            // The lines still queued go first, on this thread: the writer thread may never run again.
+            if (entered) WriteBatch(writer, TakeQueued(), flushAtEnd: false);
             writer.WriteLine("[Exception] unhandled: " + exception);
             writer.Flush();
         }
@@ -132,68 +136,96 @@ public sealed class FileLogSink : ILog
         }
         finally
         {
-            if (entered) gate.Release();
+            if (entered) _fileGate.Exit();
         }
     }
 
     private void WriteLog(string log, bool flush)
     {
-        // Counted before the writer is read, so a close that has taken the writer away waits for this line.
-        Interlocked.Increment(ref _pendingWrites);
-        StreamWriter? writer = Volatile.Read(ref fileStream);
-        SemaphoreSlim? gate = Volatile.Read(ref semaphore);
-        if (writer is null || gate is null)
+        lock (_queueGate)
         {
-            Interlocked.Decrement(ref _pendingWrites);
-            return;
+            if (_writerThread is null || _closing) return;
+            _queue.Enqueue((log, flush));
+            if (_queue.Count == 1) Monitor.Pulse(_queueGate);
         }
-        _ = WriteAsync(writer, gate, log, flush);
     }
 
-    private async Task WriteAsync(StreamWriter writer, SemaphoreSlim gate, string log, bool flush)
+    private (string Line, bool Flush)[] TakeQueued()
     {
-        try
+        lock (_queueGate)
         {
-            // Not resumed on the main thread's context: the close may be waiting there for this write.
-            await gate.WaitAsync().ConfigureAwait(false);
+            if (_queue.Count == 0) return [];
+            (string, bool)[] batch = _queue.ToArray();
+            _queue.Clear();
+            return batch;
+        }
+    }
+
+    /// <summary>The writer thread: each batch of queued lines is written in order, then flushed.</summary>
+    private void WriteQueued(object? state)
+    {
+        var writer = (StreamWriter)state!;
+        while (true)
+        {
+            lock (_queueGate)
+            {
+                while (_queue.Count == 0 && !_closing) Monitor.Wait(_queueGate);
+                if (_queue.Count == 0) return;
+            }
+            lock (_fileGate) WriteBatch(writer, TakeQueued(), flushAtEnd: true);
+        }
+    }
+
+    private static void WriteBatch(StreamWriter writer, (string Line, bool Flush)[] batch, bool flushAtEnd)
+    {
+        for (int i = 0; i < batch.Length; i++)
+        {
             try
             {
-                await writer.WriteLineAsync(log).ConfigureAwait(false);
-                // The last line queued flushes the batch: lines reach the file as soon as the writer catches up.
-                if (flush || Volatile.Read(ref _pendingWrites) == 1) await writer.FlushAsync().ConfigureAwait(false);
+                writer.WriteLine(batch[i].Line);
+                if (batch[i].Flush || (flushAtEnd && i == batch.Length - 1)) writer.Flush();
             }
-            finally
+            catch (Exception)
             {
-                gate.Release();
+                // A failed write loses its own line; reporting it would log, and so write, again.
             }
-        }
-        catch (Exception)
-        {
-            // A failed write loses its own line; reporting it would log, and so write, again.
-        }
-        finally
-        {
-            Interlocked.Decrement(ref _pendingWrites);
         }
     }
 
     private void OpenRedirectFile()
     {
-        string stem = _utcNow().ToString(FileNameFormat, CultureInfo.InvariantCulture);
+        string stem = FileStem(_utcNow());
         try
         {
             // The data folder itself may be unusable (a file in its place): that is caught here too.
             stem = Path.Combine(RedirectDir, stem);
             Stream stream = CreateUnique(stem, out string path);
-            Volatile.Write(ref fileStream, new StreamWriter(stream, new UTF8Encoding(false)));
+            var writer = new StreamWriter(stream, new UTF8Encoding(false));
+            Volatile.Write(ref fileStream, writer);
             CurrentFile = path;
+            lock (_queueGate)
+            {
+                _closing = false;
+                _writerThread = new Thread(WriteQueued) { IsBackground = true, Name = "Log file writer" };
+                _writerThread.Start(writer);
+            }
         }
         catch (Exception e)
         {
             // The sink runs on without a file; the old files are kept.
             Game.Log.Error("[Log] cannot create the log file {0}: {1}", stem + ".log", e.Message);
         }
-        Volatile.Write(ref semaphore, new SemaphoreSlim(1, 1));
+    }
+
+    /// <summary>
+    /// The file name before its suffix, "yyyy-MM-dd_hh-mm-ss". "hh" is the 12-hour hour: a start at 13:05:09 and one at
+    /// 01:05:09 get the same name, hence the suffixes. Written out by hand, as the culture's date formatter costs the
+    /// first frame milliseconds to set up.
+    /// </summary>
+    internal static string FileStem(DateTime t)
+    {
+        int hour = t.Hour % 12 == 0 ? 12 : t.Hour % 12;
+        return string.Create(CultureInfo.InvariantCulture, $"{t.Year:D4}-{t.Month:D2}-{t.Day:D2}_{hour:D2}-{t.Minute:D2}-{t.Second:D2}");
     }
 
     /// <summary>Creates the file, never over an existing one: a taken name gets ".1", ".2" ... before ".log".</summary>
@@ -217,12 +249,19 @@ public sealed class FileLogSink : ILog
 
     private void CloseRedirectFile()
     {
+        Thread? thread;
+        lock (_queueGate)
+        {
+            thread = _writerThread;
+            _writerThread = null;
+            _closing = true;
+            Monitor.Pulse(_queueGate);
+        }
+        // Lines logged before the close are written before the file is closed.
+        if (thread is not null && !thread.Join(s_closeWait))
+            EngineLog.Warning("[Log] the log file is closed while some lines are still being written; they may be lost");
         StreamWriter? writer = Interlocked.Exchange(ref fileStream, null);
         CurrentFile = null;
-        // Lines logged before the close are written before the file is closed.
-        if (!SpinWait.SpinUntil(() => Volatile.Read(ref _pendingWrites) == 0, s_closeWait))
-            EngineLog.Warning("[Log] the log file is closed while some lines are still being written; they may be lost");
-        Interlocked.Exchange(ref semaphore, null)?.Dispose();
         if (writer is null) return;
         try
         {

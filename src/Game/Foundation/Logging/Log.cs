@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using AppFramework;
@@ -104,7 +105,11 @@ public static class Log
 
     /// <summary>Logs the text with the local time of day; the colour does not change the line.</summary>
     public static void LogColor(string s, ColorOfLog color = ColorOfLog.silver)
-        => Info("{0} at {1}", s, Time.UtcNow.ToLocalTime().ToString("HH:mm:ss.fff"));
+    {
+        // "HH:mm:ss.fff", written out by hand: the date formatter's set-up would cost the first frame milliseconds.
+        DateTime t = Time.UtcNow.ToLocalTime();
+        Info("{0} at {1}", s, string.Create(CultureInfo.InvariantCulture, $"{t.Hour:D2}:{t.Minute:D2}:{t.Second:D2}.{t.Millisecond:D3}"));
+    }
 
     private static string WithScriptStack(string message, Assembly? caller)
     {

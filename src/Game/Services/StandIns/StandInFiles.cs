@@ -43,7 +43,9 @@ internal static class StandInFiles
 
     private static async Task Later(Action action)
     {
-        await FrameTasks.NextFrame();
-        action();
+        // A frame that never comes (the game quit first) is not an error: the answer is dropped without throwing.
+        Task frame = FrameTasks.NextFrame();
+        await frame.ConfigureAwait(ConfigureAwaitOptions.ContinueOnCapturedContext | ConfigureAwaitOptions.SuppressThrowing);
+        if (frame.IsCompletedSuccessfully) action();
     }
 }

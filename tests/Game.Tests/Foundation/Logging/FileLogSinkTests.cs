@@ -78,6 +78,21 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Contains("new run", File.ReadAllLines(Path.Combine(LogDir, expected)));
     }
 
+    [Theory]
+    [InlineData("2025-03-14T00:00:00")]
+    [InlineData("2025-03-14T00:59:59")]
+    [InlineData("2025-03-14T01:05:09")]
+    [InlineData("2025-03-14T12:00:00")]
+    [InlineData("2025-03-14T13:05:09")]
+    [InlineData("2025-12-31T23:59:59")]
+    [InlineData("0999-01-02T11:30:00")]
+    public void File_names_follow_the_twelve_hour_date_pattern(string time)
+    {
+        DateTime t = DateTime.Parse(time, System.Globalization.CultureInfo.InvariantCulture);
+
+        Assert.Equal(t.ToString("yyyy-MM-dd_hh-mm-ss", System.Globalization.CultureInfo.InvariantCulture), FileLogSink.FileStem(t));
+    }
+
     [Fact]
     public void A_log_file_that_cannot_be_created_is_reported_to_the_engine_log_and_the_old_files_stay()
     {
