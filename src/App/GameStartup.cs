@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 using Engine.Templates;
 
@@ -61,6 +62,17 @@ public static class GameStartup
 
     /// <summary>The build's settings beside the App in <paramref name="appDirectory"/>.</summary>
     public static AppSettings LoadSettings(string appDirectory) => AppSettings.Load(Path.Combine(appDirectory, AppSettings.FileName));
+
+    /// <summary>
+    /// Starts the JSON reader's one-time set-up (its search tables; about 15 ms, most of it compiling their vector
+    /// code) on a thread of its own at once, so that it is done or under way when the settings and first-scene
+    /// readers reach their first document, after opening their files.
+    /// </summary>
+    public static void BeginPreparingJson() => OnItsOwnThread(static () =>
+    {
+        using JsonDocument warm = JsonDocument.Parse("[\"\"]");
+        return warm.RootElement.GetArrayLength();
+    });
 
     /// <summary>
     /// Begins <see cref="LoadSettings"/> on a thread of its own. The console's writer and the local time zone (the

@@ -21,6 +21,7 @@ public static class Program
         Task<FontAsset?>? fonts = null;
         if (!args.Any(static a => a is "--demo" or "--help" or "-h"))
         {
+            GameStartup.BeginPreparingJson();
             settingsRead = GameStartup.BeginLoadingSettings(AppContext.BaseDirectory);
             GameStartup.BeginLoading(AppContext.BaseDirectory);
             SampleSoundLoader.BeginMaking();
