@@ -27,7 +27,7 @@ public static class GameStartup
 
     // Start-up work that overlaps the rest of the start-up, on a thread of its own: the thread pool would start
     // it only once its first threads are up.
-    private static Task<T> OnItsOwnThread<T>(Func<T> work) =>
+    internal static Task<T> OnItsOwnThread<T>(Func<T> work) =>
         Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>

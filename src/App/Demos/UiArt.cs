@@ -22,8 +22,7 @@ public static class UiArt
     }
 
     /// <summary><see cref="LoadFont"/> on a thread of its own, for a start-up that has other work meanwhile.</summary>
-    public static Task<FontAsset?> BeginLoadingFont() =>
-        Task.Factory.StartNew(LoadFont, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static Task<FontAsset?> BeginLoadingFont() => GameStartup.OnItsOwnThread(LoadFont);
 
     private static FontAsset? Load(string name)
     {

@@ -47,9 +47,7 @@ internal sealed class SampleSoundLoader : ISoundAssetLoader
     }
 
     /// <summary>Makes the sample sounds on a thread of their own; a later load waits for them.</summary>
-    public static void BeginMaking() =>
-        Task.Factory.StartNew(static () => (s_music.Value, s_click.Value), CancellationToken.None,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+    public static void BeginMaking() => GameStartup.OnItsOwnThread(static () => (s_music.Value, s_click.Value));
 
     public void ReleaseObject(object? asset)
     {
