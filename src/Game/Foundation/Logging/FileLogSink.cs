@@ -27,14 +27,8 @@ public sealed class FileLogSink : ILog
     private readonly LogListener _logCallback;
     private readonly Func<IReadOnlyList<string>>? _earlyProblems;
     private bool isEnable;
-    private StreamWriter? fileStream;
-    // Guards the queue and the writer's life; the writer thread waits on it for lines.
-    private readonly object _queueGate = new();
-    private readonly Queue<(string Line, bool Flush)> _queue = new();
-    // Held while lines go into the file: the writer thread's batches and the unhandled-exception path.
-    private readonly Lock _fileGate = new();
-    private Thread? _writerThread;
-    private bool _closing;
+    // The open file, or null while the copy is off or no file could be made.
+    private FileSession? _session;
 
     /// <summary>
     /// Names files by the device's UTC time (never the engine clock: a headless run's manual clock starts at the same
@@ -119,16 +113,15 @@ public sealed class FileLogSink : ILog
     /// </summary>
     internal void WriteUnhandled(Exception? exception)
     {
-        StreamWriter? writer = Volatile.Read(ref fileStream);
-        if (writer is null) return;
+        if (Volatile.Read(ref _session) is not { } session) return;
         bool entered = false;
         try
         {
-            entered = _fileGate.TryEnter(s_unhandledWait);
+            entered = session.FileGate.TryEnter(s_unhandledWait);
             // The lines still queued go first, on this thread: the writer thread may never run again.
-            if (entered) WriteBatch(writer, TakeQueued(), flushAtEnd: false);
-            writer.WriteLine("[Exception] unhandled: " + exception);
-            writer.Flush();
+            if (entered) WriteBatch(session.Writer, session.TakeQueued(), flushAtEnd: false);
+            session.Writer.WriteLine("[Exception] unhandled: " + exception);
+            session.Writer.Flush();
         }
         catch (Exception)
         {
@@ -136,43 +129,78 @@ public sealed class FileLogSink : ILog
         }
         finally
         {
-            if (entered) _fileGate.Exit();
+            if (entered) session.FileGate.Exit();
         }
     }
 
-    private void WriteLog(string log, bool flush)
-    {
-        lock (_queueGate)
-        {
-            if (_writerThread is null || _closing) return;
-            _queue.Enqueue((log, flush));
-            if (_queue.Count == 1) Monitor.Pulse(_queueGate);
-        }
-    }
+    private void WriteLog(string log, bool flush) => Volatile.Read(ref _session)?.Enqueue(log, flush);
 
-    private (string Line, bool Flush)[] TakeQueued()
+    /// <summary>
+    /// One open log file: its writer, the lines queued for it and the thread of its own that writes them. A file
+    /// that is closed and a new one opened never share lines, even if the old thread is still stuck in a write.
+    /// </summary>
+    private sealed class FileSession
     {
-        lock (_queueGate)
-        {
-            if (_queue.Count == 0) return [];
-            (string, bool)[] batch = _queue.ToArray();
-            _queue.Clear();
-            return batch;
-        }
-    }
+        private readonly Queue<(string Line, bool Flush)> _queue = new();
+        private readonly Thread _thread;
+        private bool _closing;
 
-    /// <summary>The writer thread: each batch of queued lines is written in order, then flushed.</summary>
-    private void WriteQueued(object? state)
-    {
-        var writer = (StreamWriter)state!;
-        while (true)
+        public FileSession(StreamWriter writer)
         {
-            lock (_queueGate)
+            Writer = writer;
+            _thread = new Thread(WriteQueued) { IsBackground = true, Name = "Log file writer" };
+            _thread.Start();
+        }
+
+        public StreamWriter Writer { get; }
+
+        /// <summary>Held while lines go into the file: by the writer thread's batches and the unhandled-exception path.</summary>
+        public Lock FileGate { get; } = new();
+
+        public void Enqueue(string line, bool flush)
+        {
+            lock (_queue)
             {
-                while (_queue.Count == 0 && !_closing) Monitor.Wait(_queueGate);
-                if (_queue.Count == 0) return;
+                if (_closing) return;
+                _queue.Enqueue((line, flush));
+                if (_queue.Count == 1) Monitor.Pulse(_queue);
             }
-            lock (_fileGate) WriteBatch(writer, TakeQueued(), flushAtEnd: true);
+        }
+
+        public (string Line, bool Flush)[] TakeQueued()
+        {
+            lock (_queue)
+            {
+                if (_queue.Count == 0) return [];
+                (string, bool)[] batch = _queue.ToArray();
+                _queue.Clear();
+                return batch;
+            }
+        }
+
+        /// <summary>Takes no more lines; true once the lines queued before are written, within <paramref name="wait"/>.</summary>
+        public bool Close(TimeSpan wait)
+        {
+            lock (_queue)
+            {
+                _closing = true;
+                Monitor.Pulse(_queue);
+            }
+            return _thread.Join(wait);
+        }
+
+        // The writer thread: each batch of queued lines is written in order, then flushed.
+        private void WriteQueued()
+        {
+            while (true)
+            {
+                lock (_queue)
+                {
+                    while (_queue.Count == 0 && !_closing) Monitor.Wait(_queue);
+                    if (_queue.Count == 0) return;
+                }
+                lock (FileGate) WriteBatch(Writer, TakeQueued(), flushAtEnd: true);
+            }
         }
     }
 
@@ -200,15 +228,8 @@ public sealed class FileLogSink : ILog
             // The data folder itself may be unusable (a file in its place): that is caught here too.
             stem = Path.Combine(RedirectDir, stem);
             Stream stream = CreateUnique(stem, out string path);
-            var writer = new StreamWriter(stream, new UTF8Encoding(false));
-            Volatile.Write(ref fileStream, writer);
+            Volatile.Write(ref _session, new FileSession(new StreamWriter(stream, new UTF8Encoding(false))));
             CurrentFile = path;
-            lock (_queueGate)
-            {
-                _closing = false;
-                _writerThread = new Thread(WriteQueued) { IsBackground = true, Name = "Log file writer" };
-                _writerThread.Start(writer);
-            }
         }
         catch (Exception e)
         {
@@ -249,23 +270,15 @@ public sealed class FileLogSink : ILog
 
     private void CloseRedirectFile()
     {
-        Thread? thread;
-        lock (_queueGate)
-        {
-            thread = _writerThread;
-            _writerThread = null;
-            _closing = true;
-            Monitor.Pulse(_queueGate);
-        }
-        // Lines logged before the close are written before the file is closed.
-        if (thread is not null && !thread.Join(s_closeWait))
-            EngineLog.Warning("[Log] the log file is closed while some lines are still being written; they may be lost");
-        StreamWriter? writer = Interlocked.Exchange(ref fileStream, null);
+        FileSession? session = Interlocked.Exchange(ref _session, null);
         CurrentFile = null;
-        if (writer is null) return;
+        if (session is null) return;
+        // Lines logged before the close are written before the file is closed.
+        if (!session.Close(s_closeWait))
+            EngineLog.Warning("[Log] the log file is closed while some lines are still being written; they may be lost");
         try
         {
-            writer.Dispose();
+            session.Writer.Dispose();
         }
         catch (Exception e)
         {

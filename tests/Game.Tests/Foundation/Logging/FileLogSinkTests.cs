@@ -148,6 +148,24 @@ public sealed class FileLogSinkTests : IDisposable
         Assert.Equal(threads * lines, written.Distinct().Count());
     }
 
+    [Fact]
+    public void A_file_opened_again_after_a_close_gets_only_its_own_lines()
+    {
+        FileLogSink sink = MakeSink();
+        sink.RedirectEngineLog(true);
+        string first = sink.CurrentFile!;
+        Log.Info("one");
+        sink.RedirectEngineLog(false);
+        Log.Info("while off");
+        sink.RedirectEngineLog(true);
+        string second = sink.CurrentFile!;
+        Log.Info("two");
+        sink.RedirectEngineLog(false);
+
+        Assert.Equal(["one"], File.ReadAllLines(first));
+        Assert.Equal(["two"], File.ReadAllLines(second));
+    }
+
     private static string ReadShared(string file)
     {
         using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
